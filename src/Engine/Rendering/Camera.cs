@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quillmere.Engine.Core;
+
+namespace Quillmere.Engine.Rendering;
+
+/// <summary>The design screen: 1920×1080 units, origin bottom-left, y up. The window letterboxes it.</summary>
+public static class Screen
+{
+    public const int Width = 1920;
+    public const int Height = 1080;
+
+    public static Vector2 Size => new(Width, Height);
+}
+
+/// <summary>
+/// An orthographic camera looking down +z. Size is half the visible height in world units (5: ten units tall).
+/// A shake offset moves the view without moving the camera, so the camera is where it was once a shake ends.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color BackgroundColor { get; set; } = Color.FromHex("#BFE3F5");
+
+    /// <summary>Added to the view only (shakes).</summary>
+    public Vector2 ShakeOffset { get; set; }
+
+    public float Aspect => (float)Screen.Width / Screen.Height;
+
+    /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var world = World.Current;
+            if (world is null)
+            {
+                return null;
+            }
+            var tagged = world.FindWithTag("MainCamera");
+            return tagged?.GetComponent<Camera>() ?? world.FindFirst<Camera>();
+        }
+    }
+
+    public Vector2 ViewCenter
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y) + ShakeOffset;
+        }
+    }
+
+    private float UnitsPerPixel => 2f * OrthographicSize / Screen.Height;
+
+    /// <summary>World to screen units; z is the depth in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = ViewCenter;
+        var upp = UnitsPerPixel;
+        return new Vector3((world.X - c.X) / upp + Screen.Width / 2f, (world.Y - c.Y) / upp + Screen.Height / 2f, world.Z - Transform.Position.Z);
+    }
+
+    /// <summary>Screen units to world; z of the input is the depth in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = ViewCenter;
+        var upp = UnitsPerPixel;
+        return new Vector3((screen.X - Screen.Width / 2f) * upp + c.X, (screen.Y - Screen.Height / 2f) * upp + c.Y, Transform.Position.Z + screen.Z);
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector3(s.X / Screen.Width, s.Y / Screen.Height, s.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
+        ScreenToWorldPoint(new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z));
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
+}

@@ -1,0 +1,87 @@
+using Quillmere.Engine.Core;
+
+namespace Quillmere.Engine.Rendering;
+
+/// <summary>
+/// Builds the frame's draw list: every live drawable, by sorting layer, then order, then hierarchy order
+/// (so UI under one canvas draws in sibling order), and hands it to the renderer.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<(int Layer, int Order, int Sequence, IDrawable Drawable)> items = new();
+    private static readonly Comparison<(int Layer, int Order, int Sequence, IDrawable Drawable)> ByKey = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Sequence.CompareTo(b.Sequence);
+
+    private int sequence;
+
+    public override FramePhase Phase => FramePhase.Draw;
+
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>The last frame's list (kept for tests and captures).</summary>
+    public DrawList List { get; } = new();
+
+    /// <summary>Skip building the list when nothing would draw it (headless runs).</summary>
+    public bool BuildWithoutRenderer { get; set; }
+
+    protected internal override void Run()
+    {
+        if (Renderer is null && !BuildWithoutRenderer)
+        {
+            return;
+        }
+        Build();
+        Renderer?.Render(List);
+    }
+
+    /// <summary>Fills the draw list from the loaded scenes.</summary>
+    public void Build()
+    {
+        List.Clear();
+        var camera = Camera.Main;
+        if (camera is not null)
+        {
+            List.CameraCenter = camera.ViewCenter;
+            List.CameraHalfHeight = camera.OrthographicSize;
+            List.Background = camera.BackgroundColor;
+        }
+        items.Clear();
+        sequence = 0;
+        foreach (var scene in World.LoadedScenes)
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                Collect(root.GameObject);
+            }
+        }
+        items.Sort(ByKey);
+        foreach (var item in items)
+        {
+            item.Drawable.Draw(List);
+        }
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDrawable d && comps[i].IsActiveAndEnabled)
+            {
+                var (layer, order) = d.SortKey;
+                items.Add((layer, order, sequence++, d));
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].GameObject);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+namespace Quillmere.Engine.Rendering;
+
+/// <summary>Named sorting layers, drawn in the order they are defined ("Default" first unless placed).</summary>
+public static class SortingLayers
+{
+    private static readonly List<string> Names = new() { "Default" };
+    private static readonly object Gate = new();
+
+    /// <summary>Sets the layer order; "Default" is added at the front when not named.</summary>
+    public static void Define(params string[] names)
+    {
+        lock (Gate)
+        {
+            Names.Clear();
+            if (!names.Contains("Default"))
+            {
+                Names.Add("Default");
+            }
+            Names.AddRange(names.Distinct());
+        }
+    }
+
+    /// <summary>The draw rank of a layer; an unknown name draws as "Default".</summary>
+    public static int IndexOf(string? name)
+    {
+        lock (Gate)
+        {
+            var i = name is null ? -1 : Names.IndexOf(name);
+            return i >= 0 ? i : Names.IndexOf("Default");
+        }
+    }
+
+    public static IReadOnlyList<string> All
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Names.ToArray();
+            }
+        }
+    }
+}
+
+/// <summary>A component that draws. The render system walks the scene in hierarchy order and sorts by the key.</summary>
+public interface IDrawable
+{
+    /// <summary>Sorting layer rank, then order within it.</summary>
+    (int Layer, int Order) SortKey { get; }
+
+    void Draw(DrawList list);
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Quillmere.Engine.Rendering;
+
+namespace Quillmere.Engine.UI;
+
+/// <summary>UI text in its rectangle; size is in canvas units.</summary>
+public class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    public Font? Font { get; set; }
+
+    public float FontSize { get; set; } = 48f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    public override void Draw(DrawList list)
+    {
+        var color = DrawColor;
+        if (color.A <= 0f || string.IsNullOrEmpty(Value))
+        {
+            return;
+        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        var min = Vector2.Min(c[0], c[2]);
+        var size = Vector2.Abs(c[2] - c[0]);
+        var scale = Transform.LossyScale.Y;
+        list.AddText(Value, Font, FontSize * MathF.Abs(scale), min, size, Alignment, color, EulerZ());
+    }
+
+    private float EulerZ() => Transform.EulerAngles.Z;
+}
