@@ -109,8 +109,7 @@ public sealed class Script
                 Count(2, 2);
                 return new ScriptCommand(n, line, ScriptOp.Tap) { Selector = words[1] };
             case "drag":
-                Count(4, 5);
-                if (!words[2].Equals("to", StringComparison.OrdinalIgnoreCase))
+                if (words.Length is < 4 or > 5 || !words[2].Equals("to", StringComparison.OrdinalIgnoreCase))
                 {
                     throw new FormatException($"line {n}: expected 'drag SEL to SEL [S]'.");
                 }
