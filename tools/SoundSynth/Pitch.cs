@@ -1,6 +1,6 @@
 namespace Quillmere.Tools.SoundSynth;
 
-/// <summary>Note names ("C5", "F#4", "Bb3") and chord names ("C", "Am", "G7", "Fmaj7") as equal-tempered pitches.</summary>
+/// <summary>Note names ("C5", "F#4", "Bb3") and chord names ("C", "Am", "G7") as equal-tempered pitches.</summary>
 internal static class Pitch
 {
     private static readonly int[] Steps = [9, 11, 0, 2, 4, 5, 7];
@@ -24,8 +24,6 @@ internal static class Pitch
             "" => [0, 4, 7],
             "m" => [0, 3, 7],
             "7" => [0, 4, 7, 10],
-            "m7" => [0, 3, 7, 10],
-            "maj7" => [0, 4, 7, 11],
             _ => throw new FormatException($"unknown chord '{name}'"),
         };
         return [.. intervals.Select(i => (root + i) % 12)];
