@@ -9,13 +9,16 @@ namespace Quillmere.Tools.SpriteBaker;
 /// <summary>
 /// Bakes each kit folder of SVG sources into atlas pages and a manifest (<see cref="AtlasManifest"/>):
 /// <c>KIT.png</c> (more pages: <c>KIT.1.png</c>, <c>KIT.2.png</c>…), <c>KIT.json</c>, and for every sprite listed in
-/// the kit's <c>readable.txt</c> its own PNG <c>KIT/NAME.png</c> at its native size. A kit whose sources hash to
-/// what its manifest records is left alone.
+/// the kit's <c>readable.txt</c> its own PNG <c>KIT/NAME.png</c> at its native size. Sprites listed in the kit's
+/// <c>trim.txt</c> (or all of them, for a line <c>*</c>) lose their transparent border, and their pivot moves so that
+/// they still land where the full picture would. A kit whose sources hash to what its manifest records is left alone.
 /// </summary>
 public sealed class KitBaker
 {
     public const int MaxPageSize = 4096;
     public const int Padding = 2;
+    public const string ReadableListName = "readable.txt";
+    public const string TrimListName = "trim.txt";
 
     // Part of every kit's hash: raise it whenever the baker's output changes, so every kit is baked again.
     private const string BakeVersion = "1";
@@ -83,8 +86,11 @@ public sealed class KitBaker
                 throw new BakeException(s, "a sprite file is named in lowercase letters, digits and underscores");
             }
         }
-        var readable = ReadReadableList(kitDir, sources);
-        var hash = SourceHash(sources, Path.Combine(kitDir, ReadableListName));
+        var readable = ReadNameList(Path.Combine(kitDir, ReadableListName), sources, allowAll: false);
+        // A readable texture keeps its full frame: the code that edits its pixels works in its coordinates.
+        var trim = ReadNameList(Path.Combine(kitDir, TrimListName), sources, allowAll: true);
+        trim.ExceptWith(readable);
+        var hash = SourceHash([.. sources, Path.Combine(kitDir, ReadableListName), Path.Combine(kitDir, TrimListName)]);
         var manifestPath = Path.Combine(outDir, kit + ".json");
         var previous = TryReadManifest(manifestPath);
         if (previous is not null && previous.Source == hash && previous.Pages.All(p => File.Exists(Path.Combine(outDir, p.File))))
@@ -122,12 +128,12 @@ public sealed class KitBaker
             }
             else
             {
-                packed.Add((name, pictures[i]));
+                packed.Add((name, trim.Contains(name) ? pictures[i].Trimmed() : pictures[i]));
             }
         }
 
         var pageImages = new List<(string File, int Width, int Height, byte[] Pixels)>();
-        foreach (var page in Pack(kit, packed))
+        foreach (var page in Pack(kitDir, packed))
         {
             var file = pageImages.Count == 0 ? kit + ".png" : $"{kit}.{pageImages.Count}.png";
             var pixels = new byte[page.Width * page.Height * 4];
@@ -161,18 +167,15 @@ public sealed class KitBaker
         report.WriteLine($"Baked sprite kit '{kit}': {sources.Length} sprites, {string.Join(", ", manifest.Pages.Select(p => $"{p.File} {p.Width}x{p.Height}"))}");
     }
 
-    public const string ReadableListName = "readable.txt";
-
-    /// <summary>The names in a kit's readable.txt: one sprite name a line, '#' starts a comment.</summary>
-    private static HashSet<string> ReadReadableList(string kitDir, string[] sources)
+    /// <summary>The names in one of a kit's lists: one sprite name a line, '#' starts a comment, '*' (if allowed) all.</summary>
+    private static HashSet<string> ReadNameList(string path, string[] sources, bool allowAll)
     {
         var result = new HashSet<string>(StringComparer.Ordinal);
-        var path = Path.Combine(kitDir, ReadableListName);
         if (!File.Exists(path))
         {
             return result;
         }
-        var names = sources.Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal);
+        var names = sources.Select(s => Path.GetFileNameWithoutExtension(s)).ToHashSet(StringComparer.Ordinal);
         foreach (var raw in File.ReadAllLines(path))
         {
             var hashMark = raw.IndexOf('#', StringComparison.Ordinal);
@@ -181,20 +184,27 @@ public sealed class KitBaker
             {
                 continue;
             }
-            if (!names.Contains(line))
+            if (line == "*" && allowAll)
+            {
+                result.UnionWith(names);
+            }
+            else if (names.Contains(line))
+            {
+                result.Add(line);
+            }
+            else
             {
                 throw new BakeException(path, $"lists '{line}', but there is no {line}.svg in the kit");
             }
-            result.Add(line);
         }
         return result;
     }
 
-    private static string SourceHash(string[] sources, string readableList)
+    private static string SourceHash(string[] files)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes("bake " + BakeVersion + "\n"));
-        foreach (var file in sources.Append(readableList).Where(File.Exists))
+        foreach (var file in files.Where(File.Exists))
         {
             var bytes = File.ReadAllBytes(file);
             sha.AppendData(Encoding.UTF8.GetBytes($"{Path.GetFileName(file)}\n{bytes.Length}\n"));
@@ -206,7 +216,7 @@ public sealed class KitBaker
     private sealed record Page(int Width, int Height, List<(string Name, SvgPicture Picture, int X, int Y)> Placed);
 
     /// <summary>Packs sprites (each with its padding ring) into as few, as small pages as it can, at most 4096 square.</summary>
-    private static List<Page> Pack(string kit, List<(string Name, SvgPicture Picture)> sprites)
+    private static List<Page> Pack(string kitDir, List<(string Name, SvgPicture Picture)> sprites)
     {
         var remaining = sprites
             .OrderByDescending(s => Math.Max(s.Picture.Width, s.Picture.Height))
@@ -217,7 +227,7 @@ public sealed class KitBaker
         {
             if (p.Width + 2 * Padding > MaxPageSize || p.Height + 2 * Padding > MaxPageSize)
             {
-                throw new BakeException(Path.Combine(kit, name + ".svg"), $"{p.Width}x{p.Height} does not fit a {MaxPageSize} page with its padding");
+                throw new BakeException(Path.Combine(kitDir, name + ".svg"), $"{p.Width}x{p.Height} does not fit a {MaxPageSize} page with its padding");
             }
         }
         var pages = new List<Page>();
@@ -280,7 +290,7 @@ public sealed class KitBaker
     /// Copies a sprite into a page at (x, y) and repeats its edge pixels over the padding ring around it,
     /// so filtering at the sprite's border samples the sprite itself and never its neighbour.
     /// </summary>
-    public static void Blit(byte[] sprite, int width, int height, byte[] page, int pageWidth, int x, int y)
+    private static void Blit(byte[] sprite, int width, int height, byte[] page, int pageWidth, int x, int y)
     {
         for (var dy = -Padding; dy < height + Padding; dy++)
         {
@@ -297,7 +307,7 @@ public sealed class KitBaker
     /// Gives each fully transparent pixel next to a visible one the average colour of its visible neighbours
     /// (alpha stays 0), so filtering at an edge blends towards the shape's colour instead of towards black.
     /// </summary>
-    public static byte[] Bleed(int w, int h, byte[] src)
+    private static byte[] Bleed(int w, int h, byte[] src)
     {
         var dst = (byte[])src.Clone();
         for (var y = 0; y < h; y++)
@@ -335,7 +345,7 @@ public sealed class KitBaker
         return dst;
     }
 
-    public static void WritePng(string path, int width, int height, byte[] rgba)
+    private static void WritePng(string path, int width, int height, byte[] rgba)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

@@ -67,6 +67,45 @@ public sealed class SvgPicture
         return new SvgPicture(width, height, pivot, pixels);
     }
 
+    /// <summary>
+    /// The picture without its transparent border (one clear pixel is kept so edges still fade out), with the pivot
+    /// moved so that the content lands where it did in the full frame. An empty picture stays as it is.
+    /// </summary>
+    public SvgPicture Trimmed()
+    {
+        int left = Width, top = Height, right = -1, bottom = -1;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (Pixels[(y * Width + x) * 4 + 3] != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+        if (right < 0)
+        {
+            return this;
+        }
+        left = Math.Max(0, left - 1);
+        top = Math.Max(0, top - 1);
+        right = Math.Min(Width - 1, right + 1);
+        bottom = Math.Min(Height - 1, bottom + 1);
+        int w = right - left + 1, h = bottom - top + 1;
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            Array.Copy(Pixels, ((top + y) * Width + left) * 4, pixels, y * w * 4, w * 4);
+        }
+        // The pivot is measured from the bottom-left corner; the trimmed box starts (Height - 1 - bottom) rows up.
+        var pivot = new Vector2((Pivot.X * Width - left) / w, (Pivot.Y * Height - (Height - 1 - bottom)) / h);
+        return new SvgPicture(w, h, pivot, pixels);
+    }
+
     private static void Unpremultiply(byte[] rgba)
     {
         for (var i = 0; i < rgba.Length; i += 4)

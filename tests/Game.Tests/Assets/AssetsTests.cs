@@ -93,6 +93,13 @@ public sealed class AssetsTests
         }
     }
 
+    [Fact]
+    public void The_game_ships_without_the_baker_s_drawing_library()
+    {
+        var beside = Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories).Select(f => Path.GetFileName(f));
+        Assert.DoesNotContain(beside, f => f.Contains("Skia", StringComparison.OrdinalIgnoreCase) || f.StartsWith("Svg.", StringComparison.Ordinal));
+    }
+
     public static TheoryData<AssetKind, string> CopiedFiles()
     {
         var files = new TheoryData<AssetKind, string>();
