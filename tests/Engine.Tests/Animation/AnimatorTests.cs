@@ -22,8 +22,8 @@ public sealed class Listener : Component
 
 public class AnimatorTests
 {
-    private static readonly Sprite Open = TestScenes.SolidSprite(2, 2, name: "open");
-    private static readonly Sprite Shut = TestScenes.SolidSprite(2, 2, name: "shut");
+    private static readonly Sprite Open = TestSprites.SolidSprite(2, 2, name: "open");
+    private static readonly Sprite Shut = TestSprites.SolidSprite(2, 2, name: "shut");
 
     // Over 1 s: the eye sprite swaps at 0.5 s, "Lid" moves 0→2 in x, its colour fades out, its fill rises.
     private static AnimationClip Blink(bool loop = false) => new AnimationClip("Blink", loop)
@@ -37,7 +37,7 @@ public class AnimatorTests
         Animator animator = null!;
         SpriteRenderer eye = null!;
         GameObject lid = null!;
-        var world = TestScenes.Load(b =>
+        var world = TestWorld.With(b =>
         {
             var go = b.Object("Eye");
             eye = go.AddComponent<SpriteRenderer>();
@@ -62,7 +62,7 @@ public class AnimatorTests
     public void Tracks_set_sprite_position_colour_and_fill_at_their_keyed_times(float seconds, string sprite, float x, float alpha)
     {
         var (world, _, eye, lid) = Scene(new AnimatorController("Eye").State("Blink", Blink()));
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         world.Run(seconds);
 
         Assert.Equal(sprite, eye.Sprite?.Name);
@@ -79,7 +79,7 @@ public class AnimatorTests
         Assert.Equal(0f, lid.Transform.LocalPosition.X);
 
         animator.Enabled = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         world.Run(0.5f);
         Assert.Equal(1f, lid.Transform.LocalPosition.X, 3);
 
@@ -88,7 +88,7 @@ public class AnimatorTests
         Assert.Equal(1f, lid.Transform.LocalPosition.X, 3);
 
         animator.Enabled = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal(0f, lid.Transform.LocalPosition.X, 3);
     }
 
@@ -100,7 +100,7 @@ public class AnimatorTests
         world.Run(0.5f);
 
         animator.Controller = new AnimatorController("B").State("Slide", slide);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal("Slide", animator.CurrentState);
         Assert.Equal(5f, lid.Transform.LocalPosition.Y, 3);
         world.Run(0.5f);
@@ -152,7 +152,7 @@ public class ClipPlayerTests
         var mark = new AnimationClip("Mark").Position("", (0f, Vector3.Zero), (0.5f, new Vector3(1, 0, 0)));
         var laser = new AnimationClip("Laser").Position("", (0f, new Vector3(5, 0, 0)), (0.5f, new Vector3(6, 0, 0)));
         ClipPlayer player = null!;
-        var world = TestScenes.Load(b => player = b.Object("Tool").AddComponent<ClipPlayer>(p =>
+        var world = TestWorld.With(b => player = b.Object("Tool").AddComponent<ClipPlayer>(p =>
         {
             p.Clips.AddRange([mark, laser]);
             p.PlayOnEnable = false;
@@ -186,7 +186,7 @@ public class ClipPlayerTests
     {
         var cut = new AnimationClip("Cut").Scale("", (0f, Vector3.One), (1f, new Vector3(3, 3, 3)));
         ClipPlayer player = null!;
-        var world = TestScenes.Load(b => player = b.Object("Knife").AddComponent<ClipPlayer>(p =>
+        var world = TestWorld.With(b => player = b.Object("Knife").AddComponent<ClipPlayer>(p =>
         {
             p.Clips.Add(cut);
             p.Enabled = false;
@@ -211,7 +211,7 @@ public class ClipEventTests
             .Event(0.5f, "Ping", 7)
             .Event(0.75f, "NoSuchMethod");
         Listener listener = null!;
-        var world = TestScenes.Load(b =>
+        var world = TestWorld.With(b =>
         {
             var go = b.Object("Pulse");
             listener = go.AddComponent<Listener>();
@@ -228,13 +228,13 @@ public class ClipEventTests
     {
         var clip = new AnimationClip("Fast", loop: true) { Length = 0.1f }.Event(0.05f, "Pong");
         Listener listener = null!;
-        var world = TestScenes.Load(b =>
+        var world = TestWorld.With(b =>
         {
             var go = b.Object("Fast");
             listener = go.AddComponent<Listener>();
             go.AddComponent<ClipPlayer>(p => p.Clips.Add(clip));
         });
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         world.Step(0.35f);
         Assert.Equal(4, listener.Heard.Count);
     }

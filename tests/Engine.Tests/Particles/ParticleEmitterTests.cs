@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
-using Quillmere.Engine.Tests.Rendering;
 
 namespace Quillmere.Engine.Tests.Particles;
 
@@ -11,7 +10,7 @@ public class ParticleEmitterTests
     private static (World, ParticleEmitter) Scene(Action<ParticleEmitter> setup)
     {
         ParticleEmitter e = null!;
-        var world = TestScenes.Load(b => e = b.Object("Sparkle").AddComponent(setup));
+        var world = TestWorld.With(b => e = b.Object("Sparkle").AddComponent(setup));
         return (world, e);
     }
 
@@ -67,12 +66,12 @@ public class ParticleEmitterTests
         {
             e.Play();
         }
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal(4, e.ParticleCount);
 
         e.Transform.Position = new Vector3(3, 0, 0);
         e.Play();
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal(8, e.ParticleCount);
         var xs = render.List.Vertices.ToArray().Select(v => MathF.Round(v.Position.X)).Distinct().Order().ToArray();
         Assert.Equal([0f, 3f], xs);
@@ -116,13 +115,13 @@ public class ParticleEmitterTests
         });
         var render = world.GetSystem<RenderSystem>();
         render.BuildWithoutRenderer = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         var parent = new GameObject("Target");
         parent.Transform.Position = new Vector3(5, 0, 0);
         parent.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         e.Transform.SetParent(parent.Transform, keepWorldPose: false);
         e.Transform.LocalScale = Vector3.One;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
 
         var v = render.List.Vertices.ToArray();
         Assert.Equal(expectedX, v.Average(x => x.Position.X), 3);
@@ -144,7 +143,7 @@ public class ParticleEmitterTests
         });
         var render = world.GetSystem<RenderSystem>();
         render.BuildWithoutRenderer = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         world.Run(0.5f);
         // Thrown up at 4 with gravity 8: back at its start after 1 s, top (1 unit up) at 0.5 s.
         Assert.Equal(1f, render.List.Vertices.ToArray().Average(v => v.Position.Y), 1);
@@ -167,7 +166,7 @@ public class ParticleEmitterTests
         });
         var render = world.GetSystem<RenderSystem>();
         render.BuildWithoutRenderer = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         world.Run(0.5f);
 
         var color = render.List.Commands[0].Color;

@@ -12,15 +12,15 @@ public class SpriteMaskTests
     {
         SpriteRenderer hair = null!;
         GameObject stamp = null!;
-        var world = TestScenes.Load(b =>
+        var world = TestWorld.With(b =>
         {
             hair = b.Object("Hair").AddComponent<SpriteRenderer>(r =>
             {
-                r.Sprite = TestScenes.SolidSprite(20, 20, 10f, "hair");
+                r.Sprite = TestSprites.SolidSprite(20, 20, 10f, "hair");
                 r.MaskInteraction = interaction;
             });
             stamp = b.Object("Stamp", active: false);
-            stamp.AddComponent<SpriteMask>(m => m.Sprite = TestScenes.SolidSprite(4, 4, 10f, "stamp"));
+            stamp.AddComponent<SpriteMask>(m => m.Sprite = TestSprites.SolidSprite(4, 4, 10f, "stamp"));
         });
         return (world, hair, stamp);
     }
@@ -40,15 +40,15 @@ public class SpriteMaskTests
     public void Stamps_added_at_run_time_erase_what_they_cover_and_only_their_rectangle_is_uploaded()
     {
         var (world, hair, template) = Scene();
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal(new string('#', 20), Row(hair, 10));
 
         StampAt(world, template, 0f, 0f);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         var tex = hair.maskState!.Texture;
         tex.TakePendingUpload(out _);
         StampAt(world, template, -0.6f, 0f);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
 
         // Rows 8..11 hold both stamps: texels 2..5 and 8..11 cleared.
         Assert.Equal("##....##....########", Row(hair, 9));
@@ -64,15 +64,15 @@ public class SpriteMaskTests
         var (world, hair, template) = Scene();
         var a = StampAt(world, template, 0f, 0f);
         var b = StampAt(world, template, -0.6f, 0f);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
 
         world.Destroy(a);
-        world.Step(TestScenes.Frame);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal("##....##############", Row(hair, 9));
 
         b.Transform.Position = new Vector3(0.6f, 0f, 0);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.Equal("##############....##", Row(hair, 9));
     }
 
@@ -93,7 +93,7 @@ public class SpriteMaskTests
         pose(hair);
         // A stamp spanning world x -0.4..0 lies over texels 6..9 of an unturned, unscaled hair.
         StampAt(world, template, -0.2f, 0f);
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         Assert.True(row9 == Row(hair, 9), $"{what}: {Row(hair, 9)}");
     }
 
@@ -104,7 +104,7 @@ public class SpriteMaskTests
         StampAt(world, template, 0f, 0f);
         var render = world.GetSystem<RenderSystem>();
         render.BuildWithoutRenderer = true;
-        world.Step(TestScenes.Frame);
+        world.Step(TestWorld.Frame);
         var command = Assert.Single(render.List.Commands.ToArray());
         Assert.Same(hair.maskState!.Texture, command.Texture);
         Assert.NotSame(hair.Sprite!.Texture, command.Texture);
@@ -114,7 +114,7 @@ public class SpriteMaskTests
     public void A_sprite_without_readable_pixels_is_drawn_unmasked_and_reported_once()
     {
         SpriteRenderer r = null!;
-        var world = TestScenes.Load(b =>
+        var world = TestWorld.With(b =>
         {
             r = b.Object("R").AddComponent<SpriteRenderer>(x =>
             {

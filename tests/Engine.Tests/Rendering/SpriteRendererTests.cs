@@ -16,7 +16,7 @@ public class SpriteRendererTests
         try
         {
             SpriteRenderer back = null!, front = null!;
-            using var world = TestScenes.Load(b =>
+            using var world = TestWorld.With(b =>
             {
                 front = b.Object("Front").AddComponent<SpriteRenderer>(r => r.SortingLayerName = "MidGround");
                 back = b.Object("Back").AddComponent<SpriteRenderer>();
@@ -41,7 +41,7 @@ public class ResourceTests
     {
         using var world = new World();
         var store = Resources.For(world);
-        var sprite = TestScenes.SolidSprite(2, 2);
+        var sprite = TestSprites.SolidSprite(2, 2);
         store.Add("Eyes/eye1", sprite);
 
         Assert.Same(sprite, Resources.Load<Sprite>("Eyes/eye1"));
