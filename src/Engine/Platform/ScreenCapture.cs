@@ -1,54 +1,60 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Timing;
 
 namespace Quillmere.Engine.Platform;
 
 /// <summary>
-/// Reads back the frame the renderer has drawn. The desktop renderer implements it; a headless run has none.
+/// Reads back drawn frames. The desktop renderer implements it; a headless run has none.
 /// </summary>
 public interface IScreenCapture
 {
     /// <summary>
-    /// The frame drawn so far this frame as a new readable texture (bottom row first, y up), or null when nothing
-    /// can be read. Call it after drawing: from a routine that waits for the end of the frame.
+    /// Hands over the next drawn frame's pixels right after it is drawn: <see cref="Screen.Width"/> ×
+    /// <see cref="Screen.Height"/> of them, bottom row first, as a readable texture holds them.
     /// </summary>
-    Texture? CaptureFrame();
+    void CaptureNextFrame(Action<Color32[]> onCaptured);
+}
+
+/// <summary>A capture under way; once done, <see cref="Texture"/> holds the frame (null where nothing is drawn).</summary>
+public sealed class FrameCapture : AsyncOperation
+{
+    public Texture? Texture { get; internal set; }
 }
 
 public static class ScreenCapture
 {
-    /// <summary>Captures the drawn frame of the current world; null (with a note in the log) where no renderer can.</summary>
-    public static Texture? CaptureFrame()
-    {
-        var world = World.Current;
-        if (world?.FindSystem<RenderSystem>()?.Renderer is IScreenCapture capture)
-        {
-            return capture.CaptureFrame();
-        }
-        world?.Trace("Screen capture asked where nothing is drawn; no texture made.");
-        return null;
-    }
-
     /// <summary>
-    /// A texture from rows read top row first (as graphics APIs hand a screen back), flipped to bottom row first.
-    /// <paramref name="rgba"/> holds 4 bytes a pixel; with <paramref name="keepAlpha"/> false the picture is opaque.
+    /// Captures the next frame the current world draws into a new opaque texture; wait for the operation in a
+    /// routine. Where nothing draws (headless) it completes at once with no texture, noting why in the log.
     /// </summary>
-    public static Texture FromTopDownRgba(int width, int height, ReadOnlySpan<byte> rgba, bool keepAlpha = false)
+    public static FrameCapture CaptureNextFrame()
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        var capture = new FrameCapture();
+        var world = World.Current;
+        if (world?.FindSystem<RenderSystem>()?.Renderer is not IScreenCapture screen)
         {
-            throw new ArgumentException("The pixel bytes do not match the size.", nameof(rgba));
+            world?.Trace("Screen capture asked where nothing is drawn; no texture made.");
+            capture.Complete();
+            return capture;
         }
-        var pixels = new Color32[width * height];
-        for (var y = 0; y < height; y++)
+        screen.CaptureNextFrame(pixels =>
         {
-            var src = rgba.Slice(y * width * 4, width * 4);
-            var dest = pixels.AsSpan((height - 1 - y) * width, width);
-            for (var x = 0; x < width; x++)
+            if (pixels.Length == Screen.Width * Screen.Height)
             {
-                dest[x] = new Color32(src[x * 4], src[x * 4 + 1], src[x * 4 + 2], keepAlpha ? src[x * 4 + 3] : (byte)255);
+                // The frame is a picture, not a cut-out: whatever the back buffer held in alpha, show it opaque.
+                for (var i = 0; i < pixels.Length; i++)
+                {
+                    pixels[i].A = 255;
+                }
+                capture.Texture = new Texture(Screen.Width, Screen.Height, pixels) { Name = "Screen capture" };
             }
-        }
-        return new Texture(width, height, pixels) { Name = "Screen capture" };
+            else
+            {
+                world.Log.Error($"A screen capture came back with {pixels.Length} pixels, not {Screen.Width}×{Screen.Height}.");
+            }
+            capture.Complete();
+        });
+        return capture;
     }
 }

@@ -111,7 +111,7 @@ public sealed class SpriteMaskSystem : EngineSystem
         }
         else if (!dirty.IsEmpty)
         {
-            state.Texture.Apply(dirty);
+            state.Texture.Apply(dirty.Y, dirty.Height);
         }
     }
 
@@ -303,5 +303,33 @@ public sealed class SpriteMaskSystem : EngineSystem
         public Color32[] Original { get; }
         public bool Rebuilt { get; set; }
         public Dictionary<SpriteMask, (Sprite? Sprite, Pose Pose)> Applied { get; } = new();
+    }
+}
+
+/// <summary>A rectangle of texture pixels, origin at the bottom-left corner.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public int XMax => X + Width;
+    public int YMax => Y + Height;
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public PixelRect Intersect(PixelRect o)
+    {
+        int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y), x1 = Math.Min(XMax, o.XMax), y1 = Math.Min(YMax, o.YMax);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    public PixelRect Union(PixelRect o)
+    {
+        if (IsEmpty)
+        {
+            return o;
+        }
+        if (o.IsEmpty)
+        {
+            return this;
+        }
+        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+        return new PixelRect(x0, y0, Math.Max(XMax, o.XMax) - x0, Math.Max(YMax, o.YMax) - y0);
     }
 }

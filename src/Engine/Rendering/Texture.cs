@@ -8,7 +8,6 @@ public sealed class Texture
 {
     private static int nextId;
     private Color32[]? pixels;
-    private PixelRect? pendingUpload;
     private bool sourceFailed;
 
     public Texture(int width, int height, string? sourcePath = null)
@@ -32,7 +31,7 @@ public sealed class Texture
             throw new ArgumentException("The pixel array does not match the size.", nameof(pixels));
         }
         this.pixels = pixels;
-        Apply();
+        Version = 1;
     }
 
     public int Id { get; }
@@ -50,8 +49,8 @@ public sealed class Texture
     /// <summary>Bumped at every upload; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>True while pixels were applied that the renderer has not taken yet.</summary>
-    public bool HasPendingUpload => pendingUpload is not null;
+    /// <summary>The rows that changed since the last upload (all, when unknown).</summary>
+    public (int Y, int Height)? DirtyRows { get; private set; }
 
     /// <summary>Makes the CPU copy (from the renderer's loaded image, or blank) so the pixels can be edited.</summary>
     public void MakeReadable(Color32[]? initial = null)
@@ -92,30 +91,18 @@ public sealed class Texture
         Array.Copy(all, Pixels, all.Length);
     }
 
-    /// <summary>Sends all the CPU pixels to the GPU on the next draw.</summary>
-    public void Apply() => Apply(new PixelRect(0, 0, Width, Height));
-
-    /// <summary>
-    /// Sends a changed rectangle (bottom-left origin, clipped to the texture) on the next draw. Rectangles applied
-    /// before the renderer takes them add up, so no change is lost between two draws.
-    /// </summary>
-    public void Apply(PixelRect region)
+    /// <summary>Sends the CPU pixels to the GPU on the next draw; a row range limits the upload.</summary>
+    public void Apply(int firstRow = 0, int rowCount = -1)
     {
-        var clipped = region.Intersect(new PixelRect(0, 0, Width, Height));
-        if (clipped.IsEmpty)
+        if (rowCount < 0)
         {
-            return;
+            DirtyRows = null;
         }
-        pendingUpload = pendingUpload is { } p ? p.Union(clipped) : clipped;
+        else
+        {
+            DirtyRows = (Math.Clamp(firstRow, 0, Height), Math.Clamp(rowCount, 0, Height - Math.Clamp(firstRow, 0, Height)));
+        }
         Version++;
-    }
-
-    /// <summary>The renderer's side: the rectangle to upload since it last asked (false when none).</summary>
-    public bool TakePendingUpload(out PixelRect region)
-    {
-        region = pendingUpload ?? default;
-        pendingUpload = null;
-        return region.Width > 0;
     }
 
     /// <summary>
@@ -126,8 +113,7 @@ public sealed class Texture
     {
         try
         {
-            var texture = PngCodec.DecodeTexture(File.ReadAllBytes(path), System.IO.Path.GetFileNameWithoutExtension(path));
-            return texture;
+            return PngCodec.DecodeTexture(File.ReadAllBytes(path), System.IO.Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -166,32 +152,4 @@ public sealed class Texture
     }
 
     public override string ToString() => string.IsNullOrEmpty(Name) ? $"Texture#{Id}" : Name;
-}
-
-/// <summary>A rectangle of texture pixels, origin at the bottom-left corner.</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height)
-{
-    public int XMax => X + Width;
-    public int YMax => Y + Height;
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-
-    public PixelRect Intersect(PixelRect o)
-    {
-        int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y), x1 = Math.Min(XMax, o.XMax), y1 = Math.Min(YMax, o.YMax);
-        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
-    }
-
-    public PixelRect Union(PixelRect o)
-    {
-        if (IsEmpty)
-        {
-            return o;
-        }
-        if (o.IsEmpty)
-        {
-            return this;
-        }
-        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
-        return new PixelRect(x0, y0, Math.Max(XMax, o.XMax) - x0, Math.Max(YMax, o.YMax) - y0);
-    }
 }

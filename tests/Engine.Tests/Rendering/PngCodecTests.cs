@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Platform;
+using Quillmere.Engine.Timing;
 using Quillmere.Engine.Rendering;
 
 namespace Quillmere.Engine.Tests.Rendering;
@@ -131,29 +132,65 @@ public class PngCodecTests
     }
 
     [Fact]
-    public void Regions_applied_between_two_draws_add_up()
+    public void A_capture_waited_for_in_a_routine_gets_the_drawn_frame_opaque_and_y_up()
     {
-        var t = new Texture(64, 64, new Color32[64 * 64]);
-        t.TakePendingUpload(out _);
-        var v = t.Version;
-        t.Apply(new PixelRect(2, 3, 4, 4));
-        t.Apply(new PixelRect(50, 60, 20, 20));
-        Assert.True(t.Version > v);
-        Assert.True(t.TakePendingUpload(out var region));
-        Assert.Equal(new PixelRect(2, 3, 62, 61), region);
-        Assert.False(t.TakePendingUpload(out _));
+        var screen = new FakeScreen();
+        Capturer capturer = null!;
+        using var world = TestWorld.With(b => capturer = b.Object("Camera").AddComponent<Capturer>());
+        world.GetSystem<RenderSystem>().Renderer = screen;
+        capturer.StartRoutine(capturer.CaptureOnce());
+        world.Frames(3);
+
+        var t = Assert.IsType<Texture>(capturer.Result);
+        Assert.Equal((Screen.Width, Screen.Height), (t.Width, t.Height));
+        Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel(0, 0));
+        Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel(Screen.Width - 1, Screen.Height - 1));
+        Assert.Equal(1, screen.Served);
     }
 
     [Fact]
-    public void A_capture_read_top_row_first_puts_its_corners_where_y_is_up()
+    public void A_capture_where_nothing_draws_completes_at_once_without_a_texture()
     {
-        // 2×2 top-down bytes: top-left red, top-right green, bottom-left blue, bottom-right white.
-        byte[] rgba = [255, 0, 0, 9, 0, 255, 0, 9, 0, 0, 255, 9, 255, 255, 255, 9];
-        var t = ScreenCapture.FromTopDownRgba(2, 2, rgba);
-        Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel(0, 0));
-        Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel(1, 0));
-        Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel(0, 1));
-        Assert.Equal(new Color32(0, 255, 0, 255), t.GetPixel(1, 1));
+        using var world = TestWorld.With(_ => { });
+        var op = ScreenCapture.CaptureNextFrame();
+        Assert.True(op.IsDone);
+        Assert.Null(op.Texture);
+    }
+
+    private sealed class Capturer : Component
+    {
+        public Texture? Result { get; private set; }
+
+        public IEnumerator<Wait> CaptureOnce()
+        {
+            yield return Wait.EndOfFrame;
+            var op = ScreenCapture.CaptureNextFrame();
+            yield return Wait.For(op);
+            Result = op.Texture;
+        }
+    }
+
+    /// <summary>Draws a frame whose bottom-left corner is blue and top-right red, with a see-through alpha.</summary>
+    private sealed class FakeScreen : IRenderer, IScreenCapture
+    {
+        private readonly List<Action<Color32[]>> waiting = new();
+
+        public int Served { get; private set; }
+
+        public void CaptureNextFrame(Action<Color32[]> onCaptured) => waiting.Add(onCaptured);
+
+        public void Render(DrawList list)
+        {
+            var px = new Color32[Screen.Width * Screen.Height];
+            px[0] = new Color32(0, 0, 255, 7);
+            px[^1] = new Color32(255, 0, 0, 7);
+            foreach (var w in waiting)
+            {
+                Served++;
+                w(px);
+            }
+            waiting.Clear();
+        }
     }
 
     [Fact]

@@ -46,15 +46,15 @@ public class SpriteMaskTests
         StampAt(world, template, 0f, 0f);
         world.Step(TestWorld.Frame);
         var tex = hair.maskState!.Texture;
-        tex.TakePendingUpload(out _);
+        var version = tex.Version;
         StampAt(world, template, -0.6f, 0f);
         world.Step(TestWorld.Frame);
 
         // Rows 8..11 hold both stamps: texels 2..5 and 8..11 cleared.
         Assert.Equal("##....##....########", Row(hair, 9));
         Assert.Equal(new string('#', 20), Row(hair, 12));
-        Assert.True(tex.TakePendingUpload(out var uploaded));
-        Assert.True(uploaded.Width <= 6 && uploaded.Height <= 6, $"uploaded {uploaded}");
+        Assert.Equal(version + 1, tex.Version);
+        Assert.True(tex.DirtyRows is { Height: <= 6 }, $"uploaded rows {tex.DirtyRows}");
         Assert.Same(tex, hair.maskState!.Texture);
     }
 
