@@ -42,6 +42,7 @@ public sealed class AssetLibrary
     {
         Root = Path.GetFullPath(root);
         this.log = log;
+        ReadablePixels = static path => PngCodec.Decode(File.ReadAllBytes(path)).Pixels;
     }
 
     /// <summary>The assets folder beside the running program.</summary>
@@ -51,7 +52,7 @@ public sealed class AssetLibrary
 
     /// <summary>
     /// Turns a readable page's PNG into pixels (bottom row first, the size the manifest gives); null when it cannot.
-    /// Without it a readable sprite's texture is drawn from its file and its pixels are not on the CPU.
+    /// Decodes with the engine's PNG reader unless replaced; null leaves readable pages as plain file textures.
     /// </summary>
     public Func<string, Color32[]?>? ReadablePixels { get; set; }
 
