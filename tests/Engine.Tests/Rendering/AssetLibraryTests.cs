@@ -50,7 +50,19 @@ public sealed class AssetLibraryTests : IDisposable
         }
     }
 
-    private AssetLibrary Library() => new(root, log);
+    // The fixture's pages are not real PNGs: tests of decoding set the hook themselves.
+    private AssetLibrary Library() => new(root, log) { ReadablePixels = null };
+
+    [Fact]
+    public void By_default_a_readable_page_is_decoded_from_its_png()
+    {
+        var pixels = new Color32[6];
+        pixels[0] = new Color32(255, 0, 0, 255);
+        File.WriteAllBytes(Path.Combine(root, "atlases", "demo", "skin.png"), PngCodec.Encode(3, 2, pixels));
+        var skin = new AssetLibrary(root, log).GetSprite("demo/skin")!;
+        Assert.True(skin.Texture.IsReadable);
+        Assert.Equal(new Color32(255, 0, 0, 255), skin.Texture.GetPixel(0, 0));
+    }
 
     public static TheoryData<string, string, float, float, float, float, float, float> Sprites => new()
     {
