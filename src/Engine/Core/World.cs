@@ -110,6 +110,9 @@ public sealed class World : IDisposable
         set => assets = value;
     }
 
+    /// <summary>Services the host wires in (analytics, ads, notifications), looked up by their interface.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>True between the background and foreground reports.</summary>
     public bool ApplicationPaused { get; private set; }
 

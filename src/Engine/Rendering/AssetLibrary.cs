@@ -35,6 +35,7 @@ public sealed class AssetLibrary
     private readonly EventLog log;
     private readonly Dictionary<string, Kit> kits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Audio.AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly HashSet<AssetRef> missing = new();
     private readonly List<AssetRef> missingInOrder = new();
 
@@ -117,6 +118,24 @@ public sealed class AssetLibrary
 
     /// <summary>The file of a music loop by name.</summary>
     public string? GetMusicPath(string name) => FilePath(AssetRef.Music(name), "music", name, ".ogg");
+
+    /// <summary>A sound effect by "kit/name", loaded once; null (and logged) when missing or unreadable.</summary>
+    public Audio.AudioClip? GetSound(string name) => Clip("sound:" + name, () => GetSoundPath(name), streamed: false);
+
+    /// <summary>A music loop by name, streamed; null (and logged) when missing or unreadable.</summary>
+    public Audio.AudioClip? GetMusic(string name) => Clip("music:" + name, () => GetMusicPath(name), streamed: true);
+
+    private Audio.AudioClip? Clip(string key, Func<string?> path, bool streamed)
+    {
+        if (clips.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var file = path();
+        var clip = file is null ? null : Audio.AudioClip.Load(file, log, streamed);
+        clips[key] = clip;
+        return clip;
+    }
 
     /// <summary>Looks every asset up and returns those that are missing (each also logged once).</summary>
     public IReadOnlyList<AssetRef> Validate(IEnumerable<AssetRef> assets)
