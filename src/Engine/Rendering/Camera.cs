@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Timing;
 
 namespace Quillmere.Engine.Rendering;
 
@@ -18,6 +19,8 @@ public static class Screen
 /// </summary>
 public sealed class Camera : Component
 {
+    private Routine? shaking;
+
     public float OrthographicSize { get; set; } = 5f;
 
     public Color BackgroundColor { get; set; } = Color.FromHex("#BFE3F5");
@@ -26,6 +29,14 @@ public sealed class Camera : Component
     public Vector2 ShakeOffset { get; set; }
 
     public float Aspect => (float)Screen.Width / Screen.Height;
+
+    /// <summary>The screen's width as the game sees it: the window letterboxes the design size, so design units.</summary>
+    public int PixelWidth => Screen.Width;
+
+    public int PixelHeight => Screen.Height;
+
+    /// <summary>The nearest depth the camera sees; rays through the screen start there.</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
 
     /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main
@@ -37,7 +48,8 @@ public sealed class Camera : Component
             {
                 return null;
             }
-            var tagged = world.FindWithTag("MainCamera");
+            // A static predicate: this runs every frame and must not allocate.
+            var tagged = world.FindObject(static go => go.Tag == "MainCamera", activeOnly: true);
             return tagged?.GetComponent<Camera>() ?? world.FindFirst<Camera>();
         }
     }
@@ -79,4 +91,41 @@ public sealed class Camera : Component
         ScreenToWorldPoint(new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z));
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
+
+    /// <summary>The ray through a screen point: from the point on the near plane, straight ahead.</summary>
+    public (Vector3 Origin, Vector3 Direction) RayThroughScreenPoint(Vector2 screen) =>
+        (ScreenToWorldPoint(new Vector3(screen, NearClipPlane)), Vector3.UnitZ);
+
+    /// <summary>
+    /// Jitters the view by up to <paramref name="strength"/> world units, fading out over scaled seconds. Only the
+    /// shake offset moves: the camera stands where it was once the shake ends or the camera is switched off.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        StopRoutine(shaking);
+        shaking = seconds > 0f && strength > 0f ? StartRoutine(ShakeSteps(strength, seconds)) : null;
+        if (shaking is null)
+        {
+            ShakeOffset = Vector2.Zero;
+        }
+    }
+
+    private IEnumerator<Wait> ShakeSteps(float strength, float seconds)
+    {
+        var left = seconds;
+        while (left > 0f)
+        {
+            ShakeOffset = World.Random.InsideUnitCircle() * (strength * left / seconds);
+            yield return Wait.NextFrame;
+            left -= World.Time.DeltaTime;
+        }
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
 }
