@@ -39,6 +39,7 @@ public abstract class Collider2D : Component
 
     // The world shape: a polygon, or a capsule (segment A-B grown by Radius).
     internal bool IsCapsule;
+    internal bool IsUprightBox;
     internal Vector2[] WorldPoints = new Vector2[4];
     internal int PointCount;
     internal Vector2 CapsuleA;
@@ -134,6 +135,7 @@ public abstract class Collider2D : Component
     private protected Span<Vector2> SetPolygon(int count)
     {
         IsCapsule = false;
+        IsUprightBox = false;
         if (WorldPoints.Length < count)
         {
             WorldPoints = new Vector2[count];
@@ -197,8 +199,13 @@ public abstract class Collider2D : Component
         Max = max;
     }
 
+    /// <summary>The exact test, for shapes whose bounds overlap.</summary>
     internal bool ShapesOverlap(Collider2D other)
     {
+        if (IsUprightBox && other.IsUprightBox)
+        {
+            return true;
+        }
         if (IsCapsule && other.IsCapsule)
         {
             var r = CapsuleRadius + other.CapsuleRadius;
@@ -281,6 +288,8 @@ public sealed class BoxCollider2D : Collider2D
         p[1] = ToWorld(t, o + new Vector2(-h.X, h.Y));
         p[2] = ToWorld(t, o + new Vector2(h.X, h.Y));
         p[3] = ToWorld(t, o + new Vector2(h.X, -h.Y));
+        // Unturned (or turned by right angles), the box is its own bounds: the common case, tested by bounds alone.
+        IsUprightBox = (p[0].X == p[1].X && p[1].Y == p[2].Y) || (p[0].Y == p[1].Y && p[1].X == p[2].X);
     }
 }
 

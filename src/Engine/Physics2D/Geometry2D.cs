@@ -38,6 +38,15 @@ internal static class Geometry2D
 
     public static float SegmentSegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
+        // Circles are capsules of one point: most pairs take these short ways.
+        if (c == d)
+        {
+            return PointSegmentDistanceSquared(c, a, b);
+        }
+        if (a == b)
+        {
+            return PointSegmentDistanceSquared(a, c, d);
+        }
         if (SegmentsIntersect(a, b, c, d))
         {
             return 0f;

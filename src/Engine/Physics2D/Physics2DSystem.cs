@@ -38,8 +38,11 @@ public sealed class Physics2DSystem : EngineSystem
     private readonly List<Body2D> bodies = new();
     private Collider2D[] sweep = new Collider2D[64];
     private int sweepCount;
-    private Dictionary<long, Contact> previous = new();
-    private Dictionary<long, Contact> current = new();
+    // The pairs in contact: a dense array with an index by pair key, so a lasting contact costs one look-up.
+    private Contact[] contacts = new Contact[64];
+    private int contactCount;
+    private readonly Dictionary<long, int> contactIndex = new();
+    private int stepNumber;
     private readonly List<ContactReport> ended = new();
     private readonly List<ContactReport> reports = new();
     private int bodiesVersion;
@@ -53,7 +56,7 @@ public sealed class Physics2DSystem : EngineSystem
     public IReadOnlyList<Collider2D> Colliders => colliders;
 
     /// <summary>The number of pairs in contact after the last step.</summary>
-    public int ContactCount => previous.Count;
+    public int ContactCount => contactCount;
 
     internal int BodiesVersion => bodiesVersion;
 
@@ -103,6 +106,7 @@ public sealed class Physics2DSystem : EngineSystem
 
     private void FindContacts()
     {
+        stepNumber++;
         var n = sweepCount;
         var s = sweep;
         for (var i = 0; i < n; i++)
@@ -147,32 +151,51 @@ public sealed class Physics2DSystem : EngineSystem
                 }
             }
         }
-        foreach (var (key, contact) in previous)
+        for (var i = contactCount - 1; i >= 0; i--)
         {
-            if (!current.ContainsKey(key))
+            ref var c = ref contacts[i];
+            if (c.SeenStep == stepNumber)
             {
-                ended.Add(new ContactReport(ContactPhase.End, contact.A, contact.B));
+                continue;
             }
+            ended.Add(new ContactReport(ContactPhase.End, c.A, c.B));
+            contactIndex.Remove(c.Key);
+            var last = --contactCount;
+            if (i != last)
+            {
+                c = contacts[last];
+                contactIndex[c.Key] = i;
+            }
+            contacts[last] = default;
         }
-        (previous, current) = (current, previous);
-        current.Clear();
     }
 
     private void Touching(Collider2D x, Collider2D y)
     {
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        var contact = new Contact(a, b, a.Epoch, b.Epoch);
-        current[key] = contact;
-        if (previous.TryGetValue(key, out var was))
+        if (contactIndex.TryGetValue(key, out var index))
         {
-            if (was.EpochA == a.Epoch && was.EpochB == b.Epoch)
+            ref var c = ref contacts[index];
+            c.SeenStep = stepNumber;
+            if (c.EpochA == a.Epoch && c.EpochB == b.Epoch)
             {
                 reports.Add(new ContactReport(ContactPhase.Stay, a, b));
                 return;
             }
             // Switched off and on again since the last step: the old contact ended, a new one begins.
             ended.Add(new ContactReport(ContactPhase.End, a, b));
+            c.EpochA = a.Epoch;
+            c.EpochB = b.Epoch;
+        }
+        else
+        {
+            if (contactCount == contacts.Length)
+            {
+                Array.Resize(ref contacts, contacts.Length * 2);
+            }
+            contactIndex[key] = contactCount;
+            contacts[contactCount++] = new Contact { Key = key, A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch, SeenStep = stepNumber };
         }
         reports.Add(new ContactReport(ContactPhase.Begin, a, b));
     }
@@ -215,7 +238,13 @@ public sealed class Physics2DSystem : EngineSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!Input.EventDelivery.CanCall(c))
+            var handles = phase switch
+            {
+                ContactPhase.Begin => c is IContactBeginHandler,
+                ContactPhase.Stay => c is IContactStayHandler,
+                _ => c is IContactEndHandler,
+            };
+            if (!handles || !Input.EventDelivery.CanCall(c))
             {
                 continue;
             }
@@ -223,14 +252,14 @@ public sealed class Physics2DSystem : EngineSystem
             {
                 switch (phase)
                 {
-                    case ContactPhase.Begin when c is IContactBeginHandler h:
-                        h.OnContactBegin(other);
+                    case ContactPhase.Begin:
+                        ((IContactBeginHandler)c).OnContactBegin(other);
                         break;
-                    case ContactPhase.Stay when c is IContactStayHandler h:
-                        h.OnContactStay(other);
+                    case ContactPhase.Stay:
+                        ((IContactStayHandler)c).OnContactStay(other);
                         break;
-                    case ContactPhase.End when c is IContactEndHandler h:
-                        h.OnContactEnd(other);
+                    default:
+                        ((IContactEndHandler)c).OnContactEnd(other);
                         break;
                 }
             }
@@ -307,7 +336,15 @@ public sealed class Physics2DSystem : EngineSystem
         End,
     }
 
-    private readonly record struct Contact(Collider2D A, Collider2D B, int EpochA, int EpochB);
+    private struct Contact
+    {
+        public long Key;
+        public Collider2D A;
+        public Collider2D B;
+        public int EpochA;
+        public int EpochB;
+        public int SeenStep;
+    }
 
     private readonly record struct ContactReport(ContactPhase Phase, Collider2D A, Collider2D B);
 }

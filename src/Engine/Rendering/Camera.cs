@@ -128,4 +128,11 @@ public sealed class Camera : Component
         ShakeOffset = Vector2.Zero;
         shaking = null;
     }
+
+    /// <summary>A copy does not share the original's shake.</summary>
+    protected override void OnCopied()
+    {
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
 }

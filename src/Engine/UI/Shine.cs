@@ -55,7 +55,7 @@ public sealed class Shine : Component, IDrawable
         Span<Vector2> clipped = stackalloc Vector2[8];
         var n = ClipU(band[..4], clipped, 0f, keepAbove: true);
         n = ClipU(clipped[..n], band, 1f, keepAbove: false);
-        if (n < 3)
+        if (Area(band[..n]) < 1e-6f)
         {
             return;
         }
@@ -74,6 +74,18 @@ public sealed class Shine : Component, IDrawable
         var local = min + size * uv;
         var w = rect.TransformPoint(new Vector3(local, 0f));
         list.AddVertex(new Vertex(new Vector2(w.X, w.Y), uv));
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> poly)
+    {
+        var twice = 0f;
+        for (var i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            twice += a.X * b.Y - b.X * a.Y;
+        }
+        return MathF.Abs(twice) / 2f;
     }
 
     /// <summary>Clips a convex polygon to one side of the line u = edge.</summary>
