@@ -1,12 +1,17 @@
 using BenchmarkDotNet.Running;
 using Quillmere.Bench;
 
-// "frames": BenchmarkDotNet over one frame; "fps": headless frames per second of the demo; "startup": process start
-// to first presented frame against an empty window (needs a display). No argument runs all three.
+// "frames": BenchmarkDotNet over one frame; "physics": over one frame of 200 colliders; "fps": headless frames per
+// second of the demo; "startup": process start to first presented frame against an empty window (needs a display).
+// No argument runs all of them.
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode is "frames" or "all")
 {
     BenchmarkRunner.Run<FrameBenchmarks>(args: args.Skip(1).ToArray());
+}
+if (mode is "physics" or "all")
+{
+    BenchmarkRunner.Run<Physics2DBenchmarks>(args: args.Skip(1).ToArray());
 }
 if (mode is "fps" or "all")
 {

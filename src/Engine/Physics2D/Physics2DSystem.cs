@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 
 namespace Quillmere.Engine.Physics2D;
 
@@ -244,7 +245,7 @@ public sealed class Physics2DSystem : EngineSystem
                 ContactPhase.Stay => c is IContactStayHandler,
                 _ => c is IContactEndHandler,
             };
-            if (!handles || !Input.EventDelivery.CanCall(c))
+            if (!handles || !EventDelivery.CanCall(c))
             {
                 continue;
             }

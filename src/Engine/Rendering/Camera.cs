@@ -44,14 +44,41 @@ public sealed class Camera : Component
         get
         {
             var world = World.Current;
-            if (world is null)
-            {
-                return null;
-            }
-            // A static predicate: this runs every frame and must not allocate.
-            var tagged = world.FindObject(static go => go.Tag == "MainCamera", activeOnly: true);
-            return tagged?.GetComponent<Camera>() ?? world.FindFirst<Camera>();
+            return world is null ? null : Search(world, tagged: true) ?? Search(world, tagged: false);
         }
+    }
+
+    // Asked every frame: a plain walk in load order, allocating nothing.
+    private static Camera? Search(World world, bool tagged)
+    {
+        var found = Search(world.PersistentScene.RootTransforms, tagged);
+        if (found is null && world.Scenes.ActiveScene is { } scene)
+        {
+            found = Search(scene.RootTransforms, tagged);
+        }
+        return found;
+    }
+
+    private static Camera? Search(List<Transform> transforms, bool tagged)
+    {
+        for (var i = 0; i < transforms.Count; i++)
+        {
+            var go = transforms[i].GameObject;
+            if (!go.ActiveInHierarchy || go.IsDestroyPending)
+            {
+                continue;
+            }
+            if ((!tagged || go.Tag == "MainCamera") && go.GetComponent<Camera>() is { IsDestroyPending: false } cam)
+            {
+                return cam;
+            }
+            var below = Search(go.Transform.children, tagged);
+            if (below is not null)
+            {
+                return below;
+            }
+        }
+        return null;
     }
 
     public Vector2 ViewCenter

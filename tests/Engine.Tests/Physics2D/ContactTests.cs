@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Tests.Input;
 using static Quillmere.Engine.Tests.Input.Stage;
@@ -210,7 +211,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_steady_step_of_two_hundred_moving_colliders_allocates_nothing()
+    public void Steady_steps_of_two_hundred_moving_colliders_and_a_held_pointer_allocate_nothing()
     {
         using var s = new Stage();
         var objects = new List<GameObject>();
@@ -228,7 +229,14 @@ public class ContactTests
             }
             objects.Add(go);
         }
+        for (var i = 0; i < 50; i++)
+        {
+            s.Image("img" + i, new Vector2(i * 30 - 750, 400), new Vector2(20, 20));
+        }
         var physics = s.World.GetSystem<Physics2DSystem>();
+        var pointer = s.World.GetSystem<PointerEventSystem>();
+        // Held on a sprite collider: the pointer picks and drags every frame.
+        s.Press(ScreenOfWorld(-8f, -4f));
         void Frame(int f)
         {
             for (var i = 0; i < objects.Count; i += 7)
@@ -237,6 +245,7 @@ public class ContactTests
                 t.Position = t.Position with { X = t.Position.X + (f % 2 == 0 ? 0.3f : -0.3f) };
             }
             physics.Run();
+            pointer.Run();
         }
         for (var f = 0; f < 20; f++)
         {
