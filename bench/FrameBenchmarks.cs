@@ -1,13 +1,17 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
 
 namespace Quillmere.Bench;
 
-/// <summary>The cost of one frame of a busy scene: 200 objects that move, wait in routines and call by name.</summary>
+/// <summary>
+/// The cost of one frame of a busy scene: 200 objects that move, wait in routines, call by name and keep trigger
+/// contacts open.
+/// </summary>
 [MemoryDiagnoser]
 [InProcess]
 public class FrameBenchmarks
@@ -52,8 +56,19 @@ internal static class BusyScene
         for (var i = 0; i < Objects; i++)
         {
             var go = b.Object("Item" + i);
-            go.Transform.LocalPosition = new Vector3(i % 20 - 10, i / 20 - 5, 0);
+            // Pairs share a spot, so a hundred trigger contacts stay open while everything moves.
+            var slot = i / 2;
+            go.Transform.LocalPosition = new Vector3(slot % 10 * 1.8f - 9, slot / 10 * 1.8f - 9, 0);
             go.AddComponent<Mover>(m => m.Phase = i);
+            go.AddComponent<BoxCollider2D>(c =>
+            {
+                c.Size = new Vector2(0.5f, 0.5f);
+                c.IsTrigger = true;
+            });
+            if (i % 2 == 0)
+            {
+                go.AddComponent<Body2D>(body => body.IsKinematic = true);
+            }
             if (i % 2 == 0)
             {
                 go.AddComponent<Waiter>();
