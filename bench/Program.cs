@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+using Quillmere.Bench;
+
+// "frames": BenchmarkDotNet over one frame; "fps": headless frames per second of the demo; "startup": process start
+// to first presented frame against an empty window (needs a display). No argument runs all three.
+var mode = args.Length > 0 ? args[0] : "all";
+if (mode is "frames" or "all")
+{
+    BenchmarkRunner.Run<FrameBenchmarks>(args: args.Skip(1).ToArray());
+}
+if (mode is "fps" or "all")
+{
+    Harness.HeadlessFramesPerSecond();
+}
+if (mode is "startup" or "all")
+{
+    Harness.StartupRatio();
+}

@@ -1,0 +1,50 @@
+using Quillmere.Engine.Automation;
+using Quillmere.Engine.Core;
+
+namespace Quillmere.App;
+
+/// <summary>The command line: parse the options, pick the host, run the game.</summary>
+public static class Launcher
+{
+    public static int Main(string[] args)
+    {
+        RunOptions options;
+        try
+        {
+            options = RunOptions.Parse(args);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(RunOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(RunOptions.Usage);
+            return 0;
+        }
+        var host = CreateHost(options);
+        if (host is null)
+        {
+            return 2;
+        }
+        using (host)
+        {
+            return new GameRunner(options, Configure).Run(host);
+        }
+    }
+
+    /// <summary>Registers the game's scenes and services on a new world.</summary>
+    public static void Configure(World world) => Scenes.Register(world);
+
+    private static IFrameHost? CreateHost(RunOptions options)
+    {
+        if (options.Headless)
+        {
+            return new HeadlessHost();
+        }
+        Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
+        return null;
+    }
+}

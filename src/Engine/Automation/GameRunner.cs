@@ -1,0 +1,144 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Platform;
+using Quillmere.Engine.Rendering;
+
+namespace Quillmere.Engine.Automation;
+
+/// <summary>
+/// Runs the game on a host: makes the world, lets the game register its scenes and services, loads the first
+/// scene, then steps frames until the player quits, the window closes, the script ends or the time limit passes.
+/// </summary>
+public sealed class GameRunner
+{
+    private readonly RunOptions options;
+    private readonly Action<World> setup;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+
+    public GameRunner(RunOptions options, Action<World> setup, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        this.options = options;
+        this.setup = setup;
+        this.stdout = stdout ?? Console.Out;
+        this.stderr = stderr ?? Console.Error;
+    }
+
+    /// <summary>The world of the last run, kept for tests that look at it afterwards.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>Runs to the end; returns the process exit code (0 fine, 1 a failed script, 2 bad input).</summary>
+    public int Run(IFrameHost host)
+    {
+        Script? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                var text = scriptPath == "-" ? Console.In.ReadToEnd() : File.ReadAllText(scriptPath);
+                script = Script.Parse(text);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                stderr.WriteLine($"Cannot use the script '{scriptPath}': {ex.Message}");
+                return 2;
+            }
+        }
+
+        TextWriter? events = null;
+        var ownsEvents = false;
+        if (options.EventsPath is { } eventsPath)
+        {
+            try
+            {
+                if (eventsPath == "-")
+                {
+                    events = stdout;
+                }
+                else
+                {
+                    events = new StreamWriter(eventsPath, append: false);
+                    ownsEvents = true;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Cannot write the event log '{eventsPath}': {ex.Message}");
+                return 2;
+            }
+        }
+
+        var world = new World(new WorldOptions
+        {
+            DataPath = options.DataDir ?? DataFolders.DefaultDataPath(),
+            Seed = options.Seed,
+            EventWriter = events,
+        });
+        World = world;
+        world.Log.ErrorsToStderr = true;
+        try
+        {
+            setup(world);
+            var render = world.GetSystem<RenderSystem>();
+            render.Renderer = host.Renderer;
+            var runner = script is null ? null : new ScriptRunner(script, world, host);
+            world.Input.Source = runner is not null ? runner : host.PlayerInput;
+
+            var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
+            if (first < 0 || first >= world.Scenes.BuildList.Count)
+            {
+                stderr.WriteLine(options.Scene is null ? "The game has no scenes." : $"No scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}");
+                return 2;
+            }
+            world.Scenes.LoadNow(first);
+            return Loop(host, world, runner);
+        }
+        finally
+        {
+            world.Dispose();
+            if (ownsEvents)
+            {
+                events?.Dispose();
+            }
+        }
+    }
+
+    private int Loop(IFrameHost host, World world, ScriptRunner? runner)
+    {
+        while (true)
+        {
+            var delta = host.BeginFrame();
+            if (host.CloseRequested)
+            {
+                return 0;
+            }
+            if (host.InBackground)
+            {
+                world.SetApplicationPaused(true);
+                continue;
+            }
+            if (world.ApplicationPaused)
+            {
+                world.SetApplicationPaused(false);
+            }
+            runner?.BeforeFrame();
+            if (runner is { Finished: true })
+            {
+                if (runner.Failed)
+                {
+                    stderr.WriteLine(runner.FailureMessage);
+                    return 1;
+                }
+                return 0;
+            }
+            world.Step(delta);
+            if (world.Platform.QuitRequested)
+            {
+                return 0;
+            }
+            if (options.MaxSeconds is { } max && world.Time.UnscaledTime + 1e-9 >= max)
+            {
+                return 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Timing;
+
+namespace Quillmere.Engine.Tests.Timing;
+
+public sealed class SchedulerTests
+{
+    private sealed class Host : Component
+    {
+        public readonly List<(string What, double At)> Calls = new();
+
+        private double Now => World.Time.Time;
+
+        public void Tick() => Calls.Add(("tick", Now));
+        public void First() => Calls.Add(("first", Now));
+        public void Second() => Calls.Add(("second", Now));
+
+        public void LongStep()
+        {
+            Calls.Add(("long-start", Now));
+            CancelCalls(nameof(LongStep));
+            Calls.Add(("long-end", Now));
+        }
+
+        public IEnumerator<Wait> Steps(float pause)
+        {
+            Calls.Add(("step0", Now));
+            yield return Wait.Seconds(pause);
+            Calls.Add(("step1", Now));
+            yield return Wait.Seconds(pause);
+            Calls.Add(("step2", Now));
+        }
+
+        public IEnumerator<Wait> RealSteps()
+        {
+            yield return Wait.RealSeconds(0.5);
+            Calls.Add(("real", World.Time.UnscaledTime));
+        }
+
+        public IEnumerator<Wait> FrameSteps()
+        {
+            Calls.Add(("f0", World.Time.FrameCount));
+            yield return Wait.NextFrame;
+            Calls.Add(("f1", World.Time.FrameCount));
+            yield return Wait.EndOfFrame;
+            Calls.Add(("eof", World.Time.FrameCount));
+        }
+    }
+
+    private static (World World, Host Host) Make()
+    {
+        Host? h = null;
+        var world = TestWorld.With(b => h = b.Object("Host").AddComponent<Host>());
+        world.Frames(1);
+        return (world, h!);
+    }
+
+    [Fact]
+    public void Repeating_call_with_first_delay_zero_fires_at_each_period()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        var start = world.Time.Time;
+        h.CallRepeating(nameof(Host.Tick), 0f, 0.2f);
+        world.Run(1.01);
+        var times = h.Calls.Select(c => c.At - start).ToArray();
+        // Fired on the first frame at or after each due time (0, 0.2, ... 1.0) with a 1/60 s step.
+        var expected = new[] { 0.0, 0.2, 0.4, 0.6, 0.8, 1.0 };
+        Assert.Equal(expected.Length, times.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.InRange(times[i], expected[i], expected[i] + TestWorld.Frame + 1e-6);
+        }
+    }
+
+    [Fact]
+    public void Cancelling_by_name_stops_later_calls_but_not_the_one_under_way()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.CallRepeating(nameof(Host.LongStep), 0.1f, 0.1f);
+        world.Run(1);
+        Assert.Equal(new[] { "long-start", "long-end" }, h.Calls.Select(c => c.What));
+        Assert.False(h.IsCallPending(nameof(Host.LongStep)));
+    }
+
+    [Fact]
+    public void Calls_due_at_the_same_time_run_in_scheduling_order()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.CallLater(nameof(Host.Second), 0.5f);
+        h.CallLater(nameof(Host.First), 0.5f);
+        h.CallLater(nameof(Host.Tick), 0.5f);
+        world.Run(0.6);
+        Assert.Equal(new[] { "second", "first", "tick" }, h.Calls.Select(c => c.What));
+    }
+
+    [Fact]
+    public void A_delay_of_zero_runs_on_the_next_tick_not_at_once()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.CallLater(nameof(Host.Tick), 0f);
+        Assert.Empty(h.Calls);
+        world.Frames(1);
+        Assert.Single(h.Calls);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_scaled_waits_and_calls_but_not_real_time_waits()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.CallLater(nameof(Host.Tick), 0.3f);
+        h.StartRoutine(h.Steps(0.25f));
+        h.StartRoutine(h.RealSteps());
+        world.Time.TimeScale = 0f;
+        world.Run(2);
+        Assert.Equal(new[] { "step0", "real" }, h.Calls.Select(c => c.What));
+        world.Time.TimeScale = 1f;
+        world.Run(1);
+        Assert.Equal(new[] { "step0", "real", "step1", "tick", "step2" }, h.Calls.Select(c => c.What));
+    }
+
+    [Fact]
+    public void Waits_for_next_frame_and_end_of_frame()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        var frame = world.Time.FrameCount;
+        h.StartRoutine(h.FrameSteps());
+        world.Frames(1);
+        Assert.Equal(new (string, double)[] { ("f0", frame), ("f1", frame + 1), ("eof", frame + 1) }, h.Calls);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate-parent")]
+    [InlineData("destroy")]
+    public void Losing_the_host_ends_routines_at_their_next_wait_and_drops_calls(string how)
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.StartRoutine(h.Steps(0.2f));
+        h.CallLater(nameof(Host.Tick), 0.5f);
+        world.Run(0.25);
+        Assert.Equal(new[] { "step0", "step1" }, h.Calls.Select(c => c.What));
+        switch (how)
+        {
+            case "disable": h.Enabled = false; break;
+            case "deactivate-parent": h.GameObject.SetActive(false); break;
+            default: world.Destroy(h.GameObject); break;
+        }
+        world.Run(1);
+        if (how != "destroy")
+        {
+            // Nothing restarts them when the host comes back.
+            h.Enabled = true;
+            h.GameObject.SetActive(true);
+            world.Run(1);
+        }
+        Assert.Equal(new[] { "step0", "step1" }, h.Calls.Select(c => c.What));
+        Assert.Equal(0, world.Scheduler.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void Routines_by_name_take_an_argument_and_stop_by_name_on_their_own_host_only()
+    {
+        Host? a = null, b = null;
+        using var world = TestWorld.With(s =>
+        {
+            a = s.Object("A").AddComponent<Host>();
+            b = s.Object("B").AddComponent<Host>();
+        });
+        world.Frames(1);
+        a!.StartRoutine(nameof(Host.Steps), 0.2f);
+        b!.StartRoutine(nameof(Host.Steps), 1);
+        a.StopRoutine(nameof(Host.Steps));
+        b.StopRoutine(nameof(Host.Steps) + "Other");
+        world.Run(2.5);
+        Assert.Equal(new[] { "step0" }, a.Calls.Select(c => c.What));
+        Assert.Equal(new[] { "step0", "step1", "step2" }, b.Calls.Select(c => c.What));
+    }
+
+    [Fact]
+    public void Unresolved_names_are_logged_once_and_never_thrown()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        h.CallLater("NoSuchMethod", 0f);
+        h.CallRepeating("NoSuchMethod", 0f, 0.1f);
+        Assert.Null(h.StartRoutine("NoSuchRoutine"));
+        world.Frames(5);
+        var errors = world.Log.OfType("error").Select(e => e.Text("message")).ToList();
+        Assert.Single(errors, m => m!.Contains("NoSuchMethod", StringComparison.Ordinal));
+        Assert.Single(errors, m => m!.Contains("NoSuchRoutine", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stopping_one_routine_leaves_the_others_running()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        var first = h.StartRoutine(h.Steps(0.2f));
+        h.StartRoutine(h.Steps(0.2f));
+        h.StopRoutine(first);
+        world.Run(1);
+        Assert.Equal(new[] { "step0", "step0", "step1", "step2" }, h.Calls.Select(c => c.What));
+    }
+}
