@@ -58,6 +58,10 @@ public sealed class WindowTests : IDisposable
 
         var shot = Path.Combine(folder, "shots", "frame.png");
         Assert.True(host.RequestScreenshot(shot));
+        // A screenshot that cannot be written (its folder is a file) is reported and spoils nothing else.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "taken"), "");
+        Assert.True(host.RequestScreenshot(Path.Combine(folder, "taken", "frame.png")));
         var captured = CaptureFrame(host, world);
 
         Assert.True(host.FramePresented);
@@ -87,6 +91,7 @@ public sealed class WindowTests : IDisposable
         AssertColor(Red, after[810 * Screen.Width + 420], "upper half of the red sprite");
         Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("missing.png", StringComparison.Ordinal));
         Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("taken", StringComparison.Ordinal));
     }
 
     [WindowFact]
