@@ -96,10 +96,12 @@ public sealed class DesktopHost : IFrameHost
         {
             if (Raylib.IsWindowMinimized())
             {
-                // Nothing runs in the background: sleep until the window manager has news.
+                // Nothing runs in the background: sleep until the window manager has news, and keep the
+                // time asleep out of the next frame.
                 Raylib.EnableEventWaiting();
                 Raylib.PollInputEvents();
                 Raylib.DisableEventWaiting();
+                clock.Rebase(Raylib.GetTime());
             }
             else
             {
