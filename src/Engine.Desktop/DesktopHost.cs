@@ -20,7 +20,6 @@ public sealed class DesktopHost : IFrameHost
     private readonly RaylibRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly FrameClock clock;
-    private long presentedAtLastFrame;
     private bool closeRequested;
     private bool disposed;
 
@@ -91,8 +90,8 @@ public sealed class DesktopHost : IFrameHost
     public float BeginFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        // Presenting a frame polls the window's events; without one this frame, poll here.
-        if (renderer.FramesPresented == presentedAtLastFrame)
+        // Presenting the last frame polls the window's events; with no frame drawn, poll here.
+        if (!renderer.Present())
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -108,7 +107,6 @@ public sealed class DesktopHost : IFrameHost
                 Raylib.PollInputEvents();
             }
         }
-        presentedAtLastFrame = renderer.FramesPresented;
         // Raylib reports a close for one poll only.
         closeRequested |= Raylib.WindowShouldClose();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -145,6 +143,8 @@ public sealed class DesktopHost : IFrameHost
             return;
         }
         disposed = true;
+        // The last drawn frame is shown before the window goes.
+        renderer.Present();
         renderer.Dispose();
         Raylib.CloseWindow();
         windowOpen = false;

@@ -4,56 +4,55 @@ using Raylib_cs;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Reads a drawn frame back before it is presented: screenshots to PNG files and captures to pixels. Both are
+/// Reads the drawn frame back before it is presented: screenshots to PNG files and reads to pixels. Both are
 /// the design area only (no bars), scaled to 1920×1080 whatever the window size, so pictures of one scene
 /// compare across machines.
 /// </summary>
-internal sealed unsafe class FrameGrabber
+internal static unsafe class FrameGrabber
 {
-    private readonly List<string> screenshots = new();
-    private readonly List<Action<Color32[]>> captures = new();
-
-    public void RequestScreenshot(string path) => screenshots.Add(path);
-
-    public void RequestCapture(Action<Color32[]> onCaptured) => captures.Add(onCaptured);
-
-    /// <summary>Serves the waiting requests from the frame in the back buffer; call before the swap.</summary>
-    public void Serve(Letterbox letterbox)
+    /// <summary>Writes the frame in the back buffer to each file (errors are reported, not thrown).</summary>
+    public static void Save(Letterbox letterbox, IReadOnlyList<string> paths)
     {
-        if (screenshots.Count == 0 && captures.Count == 0)
-        {
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Read(letterbox);
         try
         {
-            // The back buffer may be larger than the window's logical size (high-density screens).
-            var density = (float)image.Width / letterbox.WindowWidth;
-            Raylib.ImageCrop(ref image, new Rectangle(letterbox.OffsetX * density, letterbox.OffsetY * density, letterbox.Width * density, letterbox.Height * density));
-            if (image.Width != Screen.Width || image.Height != Screen.Height)
-            {
-                Raylib.ImageResize(ref image, Screen.Width, Screen.Height);
-            }
-            foreach (var path in screenshots)
+            foreach (var path in paths)
             {
                 WritePng(image, path);
-            }
-            if (captures.Count > 0)
-            {
-                var pixels = ReadBottomUp(image);
-                for (var i = 0; i < captures.Count; i++)
-                {
-                    Deliver(captures[i], i == 0 ? pixels : (Color32[])pixels.Clone());
-                }
             }
         }
         finally
         {
-            screenshots.Clear();
-            captures.Clear();
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The frame in the back buffer, rows bottom-up like a readable texture's.</summary>
+    public static Color32[] ReadPixels(Letterbox letterbox)
+    {
+        var image = Read(letterbox);
+        try
+        {
+            return ReadBottomUp(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Image Read(Letterbox letterbox)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        // The back buffer may be larger than the window's logical size (high-density screens).
+        var density = (float)image.Width / letterbox.WindowWidth;
+        Raylib.ImageCrop(ref image, new Rectangle(letterbox.OffsetX * density, letterbox.OffsetY * density, letterbox.Width * density, letterbox.Height * density));
+        if (image.Width != Screen.Width || image.Height != Screen.Height)
+        {
+            Raylib.ImageResize(ref image, Screen.Width, Screen.Height);
+        }
+        return image;
     }
 
     private static void WritePng(Image image, string path)
@@ -108,18 +107,6 @@ internal sealed unsafe class FrameGrabber
         finally
         {
             Raylib.UnloadImageColors(colors);
-        }
-    }
-
-    private static void Deliver(Action<Color32[]> onCaptured, Color32[] pixels)
-    {
-        try
-        {
-            onCaptured(pixels);
-        }
-        catch (Exception e)
-        {
-            RenderErrors.Report($"A screen capture handler failed: {e.Message}");
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Quillmere.Engine.Desktop;
 /// <summary>
 /// Draws a frame's draw list into the window: the design area letterboxed with black bars, triangles through
 /// raylib's batch in the list's order, text with baked fonts. Each texture switch costs a draw call; runs of
-/// one texture stay in one.
+/// one texture stay in one. A drawn frame stays in the back buffer until the host presents it as the next
+/// frame begins, so code at the end of the frame can still read it.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -18,49 +19,63 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
-    private readonly FrameGrabber grabber = new();
+    private readonly List<string> screenshots = new();
+    private Letterbox letterbox;
+    private bool frameOpen;
     private bool disposed;
 
     /// <summary>Frames drawn and presented so far.</summary>
     public long FramesPresented { get; private set; }
 
     /// <summary>Saves the next drawn frame as a PNG (the design area scaled to 1920×1080).</summary>
-    public void RequestScreenshot(string path) => grabber.RequestScreenshot(path);
+    public void RequestScreenshot(string path) => screenshots.Add(path);
 
     /// <summary>
-    /// Hands over the next drawn frame's pixels before it is presented: the design area scaled to 1920×1080,
-    /// rows bottom-up like a readable texture's.
+    /// The frame drawn this frame, once drawing is done and before it is presented (an end-of-frame routine):
+    /// the design area scaled to 1920×1080, rows bottom-up like a readable texture's. Null when no frame is
+    /// waiting to be presented.
     /// </summary>
-    public void CaptureNextFrame(Action<Color32[]> onCaptured) => grabber.RequestCapture(onCaptured);
+    public Color32[]? ReadFrame() => frameOpen ? FrameGrabber.ReadPixels(letterbox) : null;
 
     public void Render(DrawList list)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Present();
+        letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
+        frameOpen = true;
+        Raylib.ClearBackground(RaylibColor.Black);
+        Raylib.DrawRectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height, ToRaylib(list.Background with { A = 1f }));
+        Raylib.BeginScissorMode(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
         try
         {
-            Raylib.ClearBackground(RaylibColor.Black);
-            Raylib.DrawRectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height, ToRaylib(list.Background with { A = 1f }));
-            Raylib.BeginScissorMode(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
-            try
-            {
-                // Mirrored sprites turn their triangles around; draw both faces.
-                Rlgl.DisableBackfaceCulling();
-                DrawCommands(list, letterbox.ForView(list.CameraCenter, list.CameraHalfHeight));
-            }
-            finally
-            {
-                Raylib.EndScissorMode();
-            }
-            grabber.Serve(letterbox);
+            // Mirrored sprites turn their triangles around; draw both faces.
+            Rlgl.DisableBackfaceCulling();
+            DrawCommands(list, letterbox.ForView(list.CameraCenter, list.CameraHalfHeight));
         }
         finally
         {
-            Raylib.EndDrawing();
-            FramesPresented++;
-            textures.EndFrame();
+            Raylib.EndScissorMode();
         }
+        if (screenshots.Count > 0)
+        {
+            FrameGrabber.Save(letterbox, screenshots);
+            screenshots.Clear();
+        }
+    }
+
+    /// <summary>Shows the drawn frame (and polls the window's events); false when no frame was waiting.</summary>
+    public bool Present()
+    {
+        if (!frameOpen)
+        {
+            return false;
+        }
+        frameOpen = false;
+        Raylib.EndDrawing();
+        FramesPresented++;
+        textures.EndFrame();
+        return true;
     }
 
     public void Dispose()

@@ -62,9 +62,13 @@ public sealed class WindowTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "taken"), "");
         Assert.True(host.RequestScreenshot(Path.Combine(folder, "taken", "frame.png")));
-        var captured = CaptureFrame(host, world);
+        var captured = DrawFrame(host, world);
 
+        // The drawn frame waits in the back buffer for end-of-frame readers; the next frame presents it.
+        Assert.False(host.FramePresented);
+        host.BeginFrame();
         Assert.True(host.FramePresented);
+        Assert.Null(host.Renderer.ReadFrame());
         Assert.False(host.CloseRequested);
         Assert.False(host.InBackground);
         var png = ReadPng(shot);
@@ -85,7 +89,7 @@ public sealed class WindowTests : IDisposable
             red.SetPixel(x, 1, Cyan);
         }
         red.Apply(0, 2);
-        var after = CaptureFrame(host, world);
+        var after = DrawFrame(host, world);
 
         AssertColor(Cyan, after[702 * Screen.Width + 420], "repainted lower half of the red sprite");
         AssertColor(Red, after[810 * Screen.Width + 420], "upper half of the red sprite");
@@ -184,15 +188,13 @@ public sealed class WindowTests : IDisposable
         new(width, height, Enumerable.Repeat(color, width * height).ToArray());
 
     /// <summary>Runs one frame on simulated time and returns what it drew (bottom-up).</summary>
-    private static Color32[] CaptureFrame(DesktopHost host, World world)
+    private static Color32[] DrawFrame(DesktopHost host, World world)
     {
-        Color32[]? pixels = null;
-        host.Renderer.CaptureNextFrame(p => pixels = p);
         world.GetSystem<RenderSystem>().Renderer = host.Renderer;
         world.Input.Source = host.PlayerInput;
         host.BeginFrame();
         world.Step(1f / 60f);
-        return pixels ?? throw new InvalidOperationException("The frame was not captured.");
+        return host.Renderer.ReadFrame() ?? throw new InvalidOperationException("No frame was drawn.");
     }
 
     // The label's box: design x 660..1260, y 65..215.
