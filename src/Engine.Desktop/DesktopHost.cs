@@ -20,6 +20,7 @@ public sealed class DesktopHost : IFrameHost
     private readonly RaylibRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly FrameClock clock;
+    private long presentedAtLastFrame;
     private bool closeRequested;
     private bool disposed;
 
@@ -90,8 +91,8 @@ public sealed class DesktopHost : IFrameHost
     public float BeginFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        // Presenting the last frame polls the window's events; with no frame drawn, poll here.
-        if (!renderer.Present())
+        // Presenting a frame polls the window's events; with no frame drawn since the last call, poll here.
+        if (renderer.FramesPresented == presentedAtLastFrame)
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -107,6 +108,7 @@ public sealed class DesktopHost : IFrameHost
                 Raylib.PollInputEvents();
             }
         }
+        presentedAtLastFrame = renderer.FramesPresented;
         // Raylib reports a close for one poll only.
         closeRequested |= Raylib.WindowShouldClose();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -143,8 +145,6 @@ public sealed class DesktopHost : IFrameHost
             return;
         }
         disposed = true;
-        // The last drawn frame is shown before the window goes.
-        renderer.Present();
         renderer.Dispose();
         Raylib.CloseWindow();
         windowOpen = false;

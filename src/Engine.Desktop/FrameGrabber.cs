@@ -4,50 +4,53 @@ using Raylib_cs;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Reads the drawn frame back before it is presented: screenshots to PNG files and reads to pixels. Both are
-/// the design area only (no bars), scaled to 1920×1080 whatever the window size, so pictures of one scene
-/// compare across machines.
+/// Reads the last drawn frame back from the off-screen picture it was drawn into: screenshots to PNG files and
+/// reads to pixels. Both are the design area only (no bars), scaled to 1920×1080 whatever the window size, so
+/// pictures of one scene compare across machines.
 /// </summary>
 internal static unsafe class FrameGrabber
 {
-    /// <summary>Writes the frame in the back buffer to each file (errors are reported, not thrown).</summary>
-    public static void Save(Letterbox letterbox, IReadOnlyList<string> paths)
+    public static void Save(RenderTexture2D frame, string path)
     {
-        var image = Read(letterbox);
+        var image = Read(frame);
         try
         {
-            foreach (var path in paths)
+            Raylib.ImageFlipVertical(ref image);
+            // Translucent drawing leaves the picture's alpha below one; what the window shows is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            WritePng(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The frame's pixels, opaque, rows bottom-up like a readable texture's.</summary>
+    public static Color32[] ReadPixels(RenderTexture2D frame)
+    {
+        var image = Read(frame);
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            var pixels = new ReadOnlySpan<Color32>((void*)colors, image.Width * image.Height).ToArray();
+            foreach (ref var p in pixels.AsSpan())
             {
-                WritePng(image, path);
+                p.A = 255;
             }
+            return pixels;
         }
         finally
         {
+            Raylib.UnloadImageColors(colors);
             Raylib.UnloadImage(image);
         }
     }
 
-    /// <summary>The frame in the back buffer, rows bottom-up like a readable texture's.</summary>
-    public static Color32[] ReadPixels(Letterbox letterbox)
+    // An off-screen picture reads back bottom row first, as the engine keeps pixels.
+    private static Image Read(RenderTexture2D frame)
     {
-        var image = Read(letterbox);
-        try
-        {
-            return ReadBottomUp(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static Image Read(Letterbox letterbox)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        // The back buffer may be larger than the window's logical size (high-density screens).
-        var density = (float)image.Width / letterbox.WindowWidth;
-        Raylib.ImageCrop(ref image, new Rectangle(letterbox.OffsetX * density, letterbox.OffsetY * density, letterbox.Width * density, letterbox.Height * density));
+        var image = Raylib.LoadImageFromTexture(frame.Texture);
         if (image.Width != Screen.Width || image.Height != Screen.Height)
         {
             Raylib.ImageResize(ref image, Screen.Width, Screen.Height);
@@ -86,27 +89,6 @@ internal static unsafe class FrameGrabber
         finally
         {
             Raylib.MemFree(data);
-        }
-    }
-
-    private static Color32[] ReadBottomUp(Image image)
-    {
-        var colors = Raylib.LoadImageColors(image);
-        try
-        {
-            var width = image.Width;
-            var height = image.Height;
-            var topDown = new ReadOnlySpan<Color32>((void*)colors, width * height);
-            var pixels = new Color32[width * height];
-            for (var y = 0; y < height; y++)
-            {
-                topDown.Slice((height - 1 - y) * width, width).CopyTo(pixels.AsSpan(y * width, width));
-            }
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colors);
         }
     }
 }

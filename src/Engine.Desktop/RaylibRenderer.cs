@@ -7,10 +7,10 @@ using RaylibColor = Raylib_cs.Color;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Draws a frame's draw list into the window: the design area letterboxed with black bars, triangles through
-/// raylib's batch in the list's order, text with baked fonts. Each texture switch costs a draw call; runs of
-/// one texture stay in one. A drawn frame stays in the back buffer until the host presents it as the next
-/// frame begins, so code at the end of the frame can still read it.
+/// Draws a frame's draw list: into an off-screen picture the size of the design area in the window, then
+/// that picture into the window between black bars. Triangles go through raylib's batch in the list's order,
+/// text with baked fonts; each texture switch costs a draw call, runs of one texture stay in one. The
+/// off-screen picture keeps the last frame after it is shown, for screenshots and screen captures.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,62 +20,73 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
     private readonly List<string> screenshots = new();
-    private Letterbox letterbox;
-    private bool frameOpen;
+    private RenderTexture2D frame;
     private bool disposed;
 
     /// <summary>Frames drawn and presented so far.</summary>
     public long FramesPresented { get; private set; }
 
-    /// <summary>Saves the next drawn frame as a PNG (the design area scaled to 1920×1080).</summary>
-    public void RequestScreenshot(string path) => screenshots.Add(path);
+    /// <summary>
+    /// Saves the current frame (the last one drawn; before the first, the first) as a PNG: the design area
+    /// scaled to 1920×1080.
+    /// </summary>
+    public void RequestScreenshot(string path)
+    {
+        if (FramesPresented > 0)
+        {
+            FrameGrabber.Save(frame, path);
+        }
+        else
+        {
+            screenshots.Add(path);
+        }
+    }
 
     /// <summary>
-    /// The frame drawn this frame, once drawing is done and before it is presented (an end-of-frame routine):
-    /// the design area scaled to 1920×1080, rows bottom-up like a readable texture's. Null when no frame is
-    /// waiting to be presented.
+    /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
+    /// rows bottom-up like a readable texture's. Null before the first frame.
     /// </summary>
-    public Color32[]? ReadFrame() => frameOpen ? FrameGrabber.ReadPixels(letterbox) : null;
+    public Color32[]? ReadFrame() => FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
 
     public void Render(DrawList list)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Present();
-        letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        frameOpen = true;
-        Raylib.ClearBackground(RaylibColor.Black);
-        Raylib.DrawRectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height, ToRaylib(list.Background with { A = 1f }));
-        Raylib.BeginScissorMode(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
+        var window = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        EnsureFrame(window.Width, window.Height);
+        var picture = Letterbox.For(window.Width, window.Height);
+        Raylib.BeginTextureMode(frame);
         try
         {
+            Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
             // Mirrored sprites turn their triangles around; draw both faces.
             Rlgl.DisableBackfaceCulling();
-            DrawCommands(list, letterbox.ForView(list.CameraCenter, list.CameraHalfHeight));
+            DrawCommands(list, picture.ForView(list.CameraCenter, list.CameraHalfHeight));
         }
         finally
         {
-            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
         }
-        if (screenshots.Count > 0)
-        {
-            FrameGrabber.Save(letterbox, screenshots);
-            screenshots.Clear();
-        }
-    }
-
-    /// <summary>Shows the drawn frame (and polls the window's events); false when no frame was waiting.</summary>
-    public bool Present()
-    {
-        if (!frameOpen)
-        {
-            return false;
-        }
-        frameOpen = false;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibColor.Black);
+        // Copied as it is: blending would let the picture's alpha darken it against the bars' black.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(
+            frame.Texture,
+            new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
+            new Rectangle(window.OffsetX, window.OffsetY, window.Width, window.Height),
+            Vector2.Zero,
+            0f,
+            RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
         FramesPresented++;
         textures.EndFrame();
-        return true;
+        foreach (var path in screenshots)
+        {
+            FrameGrabber.Save(frame, path);
+        }
+        screenshots.Clear();
     }
 
     public void Dispose()
@@ -87,6 +98,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         disposed = true;
         textures.Dispose();
         fonts.Dispose();
+        if (frame.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(frame);
+            frame = default;
+        }
+    }
+
+    private void EnsureFrame(int width, int height)
+    {
+        if (frame.Id != 0 && frame.Texture.Width == width && frame.Texture.Height == height)
+        {
+            return;
+        }
+        if (frame.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(frame);
+        }
+        frame = Raylib.LoadRenderTexture(width, height);
     }
 
     private void DrawCommands(DrawList list, WorldToWindow view)

@@ -45,6 +45,7 @@ public sealed class WindowTests : IDisposable
         ("placeholder of the missing picture", 960, 216, Magenta),
         ("UI image", 960, 940, Yellow),
         ("lone triangle", 1700, 900, Orange),
+        ("half-clear white veil over the background", 260, 940, new Color32(0x90, 0x98, 0xA0, 255)),
     ];
 
     [WindowFact]
@@ -55,8 +56,10 @@ public sealed class WindowTests : IDisposable
         using var world = new World();
         var scene = BuildScene(world);
         Assert.False(host.FramePresented);
+        Assert.Null(host.Renderer.ReadFrame());
 
-        var shot = Path.Combine(folder, "shots", "frame.png");
+        // Asked before any frame is drawn, a screenshot waits for the first one.
+        var shot = Path.Combine(folder, "shots", "first.png");
         Assert.True(host.RequestScreenshot(shot));
         // A screenshot that cannot be written (its folder is a file) is reported and spoils nothing else.
         Directory.CreateDirectory(folder);
@@ -64,11 +67,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(host.RequestScreenshot(Path.Combine(folder, "taken", "frame.png")));
         var captured = DrawFrame(host, world);
 
-        // The drawn frame waits in the back buffer for end-of-frame readers; the next frame presents it.
-        Assert.False(host.FramePresented);
-        host.BeginFrame();
         Assert.True(host.FramePresented);
-        Assert.Null(host.Renderer.ReadFrame());
         Assert.False(host.CloseRequested);
         Assert.False(host.InBackground);
         var png = ReadPng(shot);
@@ -90,9 +89,16 @@ public sealed class WindowTests : IDisposable
         }
         red.Apply(0, 2);
         var after = DrawFrame(host, world);
+        // Asked between frames, a screenshot is of the frame on screen, at once (a script may quit next).
+        var current = Path.Combine(folder, "current.png");
+        host.RequestScreenshot(current);
+        var saved = ReadPng(current);
 
-        AssertColor(Cyan, after[702 * Screen.Width + 420], "repainted lower half of the red sprite");
-        AssertColor(Red, after[810 * Screen.Width + 420], "upper half of the red sprite");
+        foreach (var pixels in new[] { after, Flip(saved) })
+        {
+            AssertColor(Cyan, pixels[702 * Screen.Width + 420], "repainted lower half of the red sprite");
+            AssertColor(Red, pixels[810 * Screen.Width + 420], "upper half of the red sprite");
+        }
         Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("missing.png", StringComparison.Ordinal));
         Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("Nowhere", StringComparison.Ordinal));
         Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("taken", StringComparison.Ordinal));
@@ -148,6 +154,11 @@ public sealed class WindowTests : IDisposable
             image.AddComponent<Image>().Color = Color.FromHex("#FFFF00");
             image.RectTransform!.SizeDelta = new Vector2(300, 100);
             image.RectTransform.AnchoredPosition = new Vector2(0, 400);
+
+            var veil = b.Object("Veil", canvas, ui: true);
+            veil.AddComponent<Image>().Color = new Color(1, 1, 1, 0.5f);
+            veil.RectTransform!.SizeDelta = new Vector2(200, 100);
+            veil.RectTransform.AnchoredPosition = new Vector2(-700, 400);
 
             var label = b.Object("Label", canvas, ui: true);
             var text = label.AddComponent<Text>();
@@ -208,6 +219,9 @@ public sealed class WindowTests : IDisposable
             }
         }
     }
+
+    private static Color32[] Flip(Color32[] topDown) =>
+        Enumerable.Range(0, Screen.Height).Reverse().SelectMany(y => topDown.AsSpan(y * Screen.Width, Screen.Width).ToArray()).ToArray();
 
     private static unsafe Color32[] ReadPng(string path)
     {
