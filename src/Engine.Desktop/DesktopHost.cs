@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Rendering;
@@ -13,7 +15,7 @@ namespace Quillmere.Engine.Desktop;
 public sealed class DesktopHost : IFrameHost
 {
     public const string NoDisplayMessage =
-        "No display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so no window can open. Run with --headless to play without one.";
+        "No display could be opened (DISPLAY is unset or unreachable), so no window can open. Run with --headless to play without one.";
 
     private static bool windowOpen;
 
@@ -58,8 +60,9 @@ public sealed class DesktopHost : IFrameHost
     }
 
     /// <summary>
-    /// Whether a window can open. On Linux and the BSDs that needs an X or Wayland display; opening a window
-    /// without one ends the process in native code, past any catch.
+    /// Whether a window can open. On Linux and the BSDs raylib draws through X11 (Wayland desktops provide it
+    /// too), and opening a window without a reachable X display ends the process in native code, past any
+    /// catch: so the display named by DISPLAY is opened once here first.
     /// </summary>
     public static bool HasDisplay()
     {
@@ -67,8 +70,38 @@ public sealed class DesktopHost : IFrameHost
         {
             return true;
         }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    internal static unsafe bool CanOpenDisplay(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || !NativeLibrary.TryLoad("libX11.so.6", out var xlib))
+        {
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+            {
+                return false;
+            }
+            var utf8 = Encoding.UTF8.GetBytes(name + "\0");
+            nint display;
+            fixed (byte* p = utf8)
+            {
+                display = ((delegate* unmanaged<byte*, nint>)open)(p);
+            }
+            if (display == 0)
+            {
+                return false;
+            }
+            _ = ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(xlib);
+        }
     }
 
     public bool IsHeadless => false;

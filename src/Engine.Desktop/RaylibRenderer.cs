@@ -32,6 +32,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void RequestScreenshot(string path)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (FramesPresented > 0)
         {
             FrameGrabber.Save(frame, path);
@@ -46,7 +47,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
     /// rows bottom-up like a readable texture's. Null before the first frame.
     /// </summary>
-    public Color32[]? ReadFrame() => FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
+    public Color32[]? ReadFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
+    }
 
     public void Render(DrawList list)
     {

@@ -9,7 +9,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!DesktopHost.HasDisplay())
         {
-            Skip = "No display (DISPLAY and WAYLAND_DISPLAY are unset): window tests need one; run them under xvfb-run -a.";
+            Skip = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
         }
     }
 }
