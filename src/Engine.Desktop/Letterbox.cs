@@ -51,20 +51,20 @@ public readonly record struct Letterbox
     public Vector2 WindowToDesign(Vector2 window) =>
         new((window.X - OffsetX) / Scale, Screen.Height - (window.Y - OffsetY) / Scale);
 
-    /// <summary>The mapping from world units to window pixels for a camera's view.</summary>
-    internal WorldToWindow ForView(Vector2 cameraCenter, float cameraHalfHeight)
+    /// <summary>The mapping from world units to this area's pixels for a camera's view.</summary>
+    internal WorldToPixels ForView(Vector2 cameraCenter, float cameraHalfHeight)
     {
         var halfHeight = cameraHalfHeight > 0f ? cameraHalfHeight : 5f;
         var pixelsPerUnit = Screen.Height / 2f / halfHeight * Scale;
-        return new WorldToWindow(
+        return new WorldToPixels(
             pixelsPerUnit,
             OffsetX + Screen.Width / 2f * Scale - cameraCenter.X * pixelsPerUnit,
             OffsetY + Screen.Height / 2f * Scale + cameraCenter.Y * pixelsPerUnit);
     }
 }
 
-/// <summary>World units (y up) to window pixels (y down): one scale and an offset.</summary>
-internal readonly record struct WorldToWindow(float PixelsPerUnit, float OriginX, float OriginY)
+/// <summary>World units (y up) to pixels (y down): one scale and an offset.</summary>
+internal readonly record struct WorldToPixels(float PixelsPerUnit, float OriginX, float OriginY)
 {
     public Vector2 Apply(Vector2 world) => new(OriginX + world.X * PixelsPerUnit, OriginY - world.Y * PixelsPerUnit);
 }

@@ -123,7 +123,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         frame = Raylib.LoadRenderTexture(width, height);
     }
 
-    private void DrawCommands(DrawList list, WorldToWindow view)
+    private void DrawCommands(DrawList list, WorldToPixels view)
     {
         var vertices = list.Vertices;
         var white = Rlgl.GetTextureIdDefault();
@@ -140,7 +140,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawTriangles(ReadOnlySpan<Vertex> vertices, uint texture, Color32 color, WorldToWindow view)
+    private static void DrawTriangles(ReadOnlySpan<Vertex> vertices, uint texture, Color32 color, WorldToPixels view)
     {
         // Everything goes to the batch as quads, the batch's own kind: switching the kind of primitive (or
         // setting a texture inside a run of another kind) makes raylib lose the texture or the geometry.
@@ -178,14 +178,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static bool Same(in Vertex a, in Vertex b) => a.Position == b.Position && a.Uv == b.Uv;
 
-    private static void Emit(in Vertex v, WorldToWindow view)
+    private static void Emit(in Vertex v, WorldToPixels view)
     {
         var p = view.Apply(v.Position);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(in DrawCommand command, WorldToWindow view)
+    private void DrawText(in DrawCommand command, WorldToPixels view)
     {
         var text = command.Text;
         var pixelSize = command.FontSize * view.PixelsPerUnit;
