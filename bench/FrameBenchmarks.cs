@@ -9,6 +9,7 @@ namespace Quillmere.Bench;
 
 /// <summary>The cost of one frame of a busy scene: 200 objects that move, wait in routines and call by name.</summary>
 [MemoryDiagnoser]
+[InProcess]
 public class FrameBenchmarks
 {
     private World world = null!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Platform;
+using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Storage;
 using Quillmere.Engine.Timing;
@@ -71,6 +72,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly Scene persistent;
     private Scene? building;
+    private AssetLibrary? assets;
     private bool systemsDirty;
 
     public World(WorldOptions? options = null)
@@ -100,6 +102,16 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public IPlatform Platform { get; set; }
     public Preferences Prefs { get; }
+
+    /// <summary>The sprites, sounds and fonts: the assets folder beside the program unless another library is set.</summary>
+    public AssetLibrary Assets
+    {
+        get => assets ??= new AssetLibrary(AssetLibrary.DefaultRoot, Log);
+        set => assets = value;
+    }
+
+    /// <summary>Services the host wires in (analytics, ads, notifications), looked up by their interface.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>True between the background and foreground reports.</summary>
     public bool ApplicationPaused { get; private set; }

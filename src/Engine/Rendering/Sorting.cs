@@ -5,6 +5,10 @@ public static class SortingLayers
 {
     private static readonly List<string> Names = new() { "Default" };
     private static readonly object Gate = new();
+    private static int version;
+
+    /// <summary>Bumped at each redefinition, so cached ranks are looked up again.</summary>
+    public static int Version => Volatile.Read(ref version);
 
     /// <summary>Sets the layer order; "Default" is added at the front when not named.</summary>
     public static void Define(params string[] names)
@@ -17,6 +21,7 @@ public static class SortingLayers
                 Names.Add("Default");
             }
             Names.AddRange(names.Distinct());
+            Interlocked.Increment(ref version);
         }
     }
 

@@ -3,11 +3,17 @@ using Quillmere.Engine.Core;
 
 namespace Quillmere.Engine.Rendering;
 
-/// <summary>Draws a sprite at the object's transform, tinted by an unclamped colour, sorted by layer and order.</summary>
+/// <summary>
+/// Draws a sprite at the object's transform, tinted by an unclamped colour, sorted by layer and order. A renderer
+/// that interacts with sprite masks draws a copy of its sprite with the masks applied.
+/// </summary>
 public class SpriteRenderer : Component, IDrawable
 {
     private string sortingLayerName = "Default";
     private int sortingLayer;
+    private int sortingLayersVersion = -1;
+    private MaskInteraction maskInteraction;
+    internal SpriteMaskSystem.MaskState? maskState;
 
     public Sprite? Sprite { get; set; }
 
@@ -23,13 +29,49 @@ public class SpriteRenderer : Component, IDrawable
         set
         {
             sortingLayerName = value;
-            sortingLayer = SortingLayers.IndexOf(value);
+            sortingLayersVersion = -1;
         }
     }
 
     public int SortingOrder { get; set; }
 
-    public (int Layer, int Order) SortKey => (sortingLayer, SortingOrder);
+    public (int Layer, int Order) SortKey
+    {
+        get
+        {
+            // Looked up again when the layer list is redefined after the name was set.
+            if (sortingLayersVersion != SortingLayers.Version)
+            {
+                sortingLayer = SortingLayers.IndexOf(sortingLayerName);
+                sortingLayersVersion = SortingLayers.Version;
+            }
+            return (sortingLayer, SortingOrder);
+        }
+    }
+
+    public MaskInteraction MaskInteraction
+    {
+        get => maskInteraction;
+        set
+        {
+            maskInteraction = value;
+            maskState = null;
+            if (value != MaskInteraction.None && IsActiveAndEnabled)
+            {
+                World.GetSystem<SpriteMaskSystem>().Track(this);
+            }
+        }
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (maskInteraction != MaskInteraction.None)
+        {
+            World.GetSystem<SpriteMaskSystem>().Track(this);
+        }
+    }
+
+    protected override void OnCopied() => maskState = null;
 
     /// <summary>The sprite's corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
@@ -73,8 +115,18 @@ public class SpriteRenderer : Component, IDrawable
         Span<Vector2> c = stackalloc Vector2[4];
         GetWorldCorners(c);
         var tex = s.Texture;
-        var uvMin = new Vector2(s.Rect.X / tex.Width, s.Rect.Y / tex.Height);
-        var uvMax = new Vector2(s.Rect.XMax / tex.Width, s.Rect.YMax / tex.Height);
+        Vector2 uvMin, uvMax;
+        if (maskInteraction != MaskInteraction.None && maskState is { } masked && masked.Source == s)
+        {
+            tex = masked.Texture;
+            uvMin = Vector2.Zero;
+            uvMax = Vector2.One;
+        }
+        else
+        {
+            uvMin = new Vector2(s.Rect.X / tex.Width, s.Rect.Y / tex.Height);
+            uvMax = new Vector2(s.Rect.XMax / tex.Width, s.Rect.YMax / tex.Height);
+        }
         if (FlipX)
         {
             (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);

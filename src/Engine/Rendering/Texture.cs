@@ -8,6 +8,7 @@ public sealed class Texture
 {
     private static int nextId;
     private Color32[]? pixels;
+    private bool sourceFailed;
 
     public Texture(int width, int height, string? sourcePath = null)
     {
@@ -54,8 +55,12 @@ public sealed class Texture
     /// <summary>Makes the CPU copy (from the renderer's loaded image, or blank) so the pixels can be edited.</summary>
     public void MakeReadable(Color32[]? initial = null)
     {
+        if (initial is not null && initial.Length != Width * Height)
+        {
+            throw new ArgumentException("The pixel array does not match the size.", nameof(initial));
+        }
         pixels = initial ?? new Color32[Width * Height];
-        Version++;
+        Apply();
     }
 
     public Color32[] Pixels => pixels ?? throw new InvalidOperationException($"Texture '{Name}' is not readable.");
@@ -98,6 +103,52 @@ public sealed class Texture
             DirtyRows = (Math.Clamp(firstRow, 0, Height), Math.Clamp(rowCount, 0, Height - Math.Clamp(firstRow, 0, Height)));
         }
         Version++;
+    }
+
+    /// <summary>
+    /// A readable texture from a PNG file, named after the file. A missing or broken file is logged as an error
+    /// and gives null, never an exception.
+    /// </summary>
+    public static Texture? LoadPng(string path, Core.EventLog? log)
+    {
+        try
+        {
+            return PngCodec.DecodeTexture(File.ReadAllBytes(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log?.Error($"Could not read the image '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes a file texture readable by decoding its PNG (once). True when the pixels are there; a file that
+    /// cannot be read is logged once and leaves the texture as it was.
+    /// </summary>
+    public bool TryLoadPixels(Core.EventLog? log)
+    {
+        if (pixels is not null)
+        {
+            return true;
+        }
+        if (SourcePath is null || sourceFailed)
+        {
+            return false;
+        }
+        var decoded = LoadPng(SourcePath, log);
+        if (decoded is null || decoded.Width != Width || decoded.Height != Height)
+        {
+            if (decoded is not null)
+            {
+                log?.Error($"The image '{SourcePath}' is {decoded.Width}×{decoded.Height}, not {Width}×{Height}.");
+            }
+            sourceFailed = true;
+            return false;
+        }
+        pixels = decoded.pixels;
+        Apply();
+        return true;
     }
 
     public override string ToString() => string.IsNullOrEmpty(Name) ? $"Texture#{Id}" : Name;
