@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Platform;
 using Quillmere.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Quillmere.Engine.Rendering.Color;
@@ -12,7 +13,7 @@ namespace Quillmere.Engine.Desktop;
 /// text with baked fonts; each texture switch costs a draw call, runs of one texture stay in one. The
 /// off-screen picture keeps the last frame after it is shown, for screenshots and screen captures.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
 {
     // Vertices handed to the batch between limit checks; a multiple of six so no triangle or quad is split.
     private const int Chunk = 6 * 256;
@@ -20,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
     private readonly List<string> screenshots = new();
+    private readonly List<Action<Color32[]>> captures = new();
     private RenderTexture2D frame;
     private bool disposed;
 
@@ -47,6 +49,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
     /// rows bottom-up like a readable texture's. Null before the first frame.
     /// </summary>
+    /// <summary>Hands each waiting capture the next drawn frame, as <see cref="ReadFrame"/> gives it.</summary>
+    public void CaptureNextFrame(Action<Color32[]> onCaptured)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        captures.Add(onCaptured);
+    }
+
     public Color32[]? ReadFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -92,6 +101,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             FrameGrabber.Save(frame, path);
         }
         screenshots.Clear();
+        if (captures.Count > 0)
+        {
+            DeliverCaptures();
+        }
+    }
+
+    private void DeliverCaptures()
+    {
+        var pixels = FrameGrabber.ReadPixels(frame);
+        // Handlers asked during delivery wait for the frame after.
+        var waiting = captures.ToArray();
+        captures.Clear();
+        for (var i = 0; i < waiting.Length; i++)
+        {
+            try
+            {
+                // Each gets its own copy: a capture usually becomes a texture whose pixels the game edits.
+                waiting[i](i == waiting.Length - 1 ? pixels : (Color32[])pixels.Clone());
+            }
+            catch (Exception e)
+            {
+                RenderErrors.Report($"A screen capture handler failed: {e.Message}");
+            }
+        }
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
+using Quillmere.Engine.Platform;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.UI;
@@ -78,7 +79,15 @@ public sealed class WindowTests : IDisposable
             AssertColor(color, captured[y * Screen.Width + x], what + " (capture)");
             AssertColor(color, png[(Screen.Height - 1 - y) * Screen.Width + x], what + " (screenshot)");
         }
-        Assert.Contains(TextBox(captured), p => p.R < 60 && p.G < 60 && p.B < 60);
+        Assert.Contains(Box(captured, 660, 65, 600, 150), p => p.R < 60 && p.G < 60 && p.B < 60);
+        Assert.Contains(Box(captured, 1310, 65, 500, 150), p => p.R < 60 && p.G < 60 && p.B < 60);
+
+        // The game's own capture: asked now, filled by the next drawn frame.
+        var capture = ScreenCapture.CaptureNextFrame();
+        Assert.False(capture.IsDone);
+        DrawFrame(host, world);
+        Assert.True(capture.IsDone);
+        AssertColor(Red, capture.Texture!.GetPixel(420, 756), "red sprite (game capture)");
 
         // A changed bottom row reaches the GPU; the rows above keep their colour.
         var red = scene.RedTexture;
@@ -99,9 +108,13 @@ public sealed class WindowTests : IDisposable
             AssertColor(Cyan, pixels[702 * Screen.Width + 420], "repainted lower half of the red sprite");
             AssertColor(Red, pixels[810 * Screen.Width + 420], "upper half of the red sprite");
         }
-        Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("missing.png", StringComparison.Ordinal));
-        Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("Nowhere", StringComparison.Ordinal));
-        Assert.Single(world.Log.OfType("error"), e => e.Text("message")!.Contains("taken", StringComparison.Ordinal));
+        // Each fault reported once over all the frames, and nothing else (the game's font loaded).
+        var errors = world.Log.OfType("error").Select(e => e.Text("message")!).ToArray();
+        Assert.Collection(
+            errors.Order(),
+            e => Assert.Contains("Nowhere", e, StringComparison.Ordinal),
+            e => Assert.Contains("missing.png", e, StringComparison.Ordinal),
+            e => Assert.Contains("taken", e, StringComparison.Ordinal));
     }
 
     [WindowFact]
@@ -168,6 +181,15 @@ public sealed class WindowTests : IDisposable
             text.Font = new Font("Nowhere", "/nowhere/font.ttf");
             label.RectTransform!.SizeDelta = new Vector2(600, 150);
             label.RectTransform.AnchoredPosition = new Vector2(0, -400);
+
+            var title = b.Object("Title", canvas, ui: true);
+            var titleText = title.AddComponent<Text>();
+            titleText.Value = "Bonjour, été";
+            titleText.FontSize = 80;
+            titleText.Color = Color.Black;
+            titleText.Font = new Font("Nunito", GameFont());
+            title.RectTransform!.SizeDelta = new Vector2(500, 150);
+            title.RectTransform.AnchoredPosition = new Vector2(600, -400);
         }));
         world.Scenes.LoadNow(0);
         return new TestScene(redTexture!);
@@ -208,16 +230,27 @@ public sealed class WindowTests : IDisposable
         return host.Renderer.ReadFrame() ?? throw new InvalidOperationException("No frame was drawn.");
     }
 
-    // The label's box: design x 660..1260, y 65..215.
-    private static IEnumerable<Color32> TextBox(Color32[] pixels)
+    private static IEnumerable<Color32> Box(Color32[] pixels, int left, int bottom, int width, int height)
     {
-        for (var y = 65; y < 215; y++)
+        for (var y = bottom; y < bottom + height; y++)
         {
-            for (var x = 660; x < 1260; x++)
+            for (var x = left; x < left + width; x++)
             {
                 yield return pixels[y * Screen.Width + x];
             }
         }
+    }
+
+    private static string GameFont()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quillmere.slnx")))
+            {
+                return Path.Combine(dir.FullName, "assets", "fonts", "Nunito-Regular.ttf");
+            }
+        }
+        throw new InvalidOperationException("The repository root was not found.");
     }
 
     private static Color32[] Flip(Color32[] topDown) =>
