@@ -1,5 +1,6 @@
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
+using Quillmere.Services.Analytics;
 
 namespace Quillmere.App;
 
@@ -36,7 +37,11 @@ public static class Launcher
     }
 
     /// <summary>Registers the game's scenes and services on a new world.</summary>
-    public static void Configure(World world) => Scenes.Register(world);
+    public static void Configure(World world)
+    {
+        world.Services.Set<IAnalyticsService>(new LocalAnalytics(world, world.Platform.PersistentDataPath));
+        Scenes.Register(world);
+    }
 
     private static IFrameHost? CreateHost(RunOptions options)
     {

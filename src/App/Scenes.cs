@@ -1,13 +1,15 @@
 using Quillmere.App.Demo;
 using Quillmere.Engine.Core;
+using Quillmere.Game;
 
 namespace Quillmere.App;
 
-/// <summary>The build list: index 0 is the first scene the game shows.</summary>
+/// <summary>The build list: the game's scenes first, then the engine's demo (reachable with --scene Demo).</summary>
 public static class Scenes
 {
     public static void Register(World world)
     {
+        GameScenes.Register(world);
         world.Scenes.Add(DemoScene.Definition);
     }
 }

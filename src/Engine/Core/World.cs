@@ -584,13 +584,16 @@ public sealed class World : IDisposable
     // ---- look-ups ----
 
     /// <summary>The first component of the type on an active object, in load order, depth first: deterministic.</summary>
-    public T? FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class => FindFirst<T>(null);
+
+    /// <summary>The first component of the type that also passes the test, in the same order.</summary>
+    public T? FindFirst<T>(Func<T, bool>? match) where T : class
     {
         foreach (var scene in LoadedScenes)
         {
             foreach (var root in scene.RootTransforms)
             {
-                var found = FindIn<T>(root.GameObject);
+                var found = FindIn(root.GameObject, match);
                 if (found is not null)
                 {
                     return found;
@@ -600,7 +603,7 @@ public sealed class World : IDisposable
         return null;
     }
 
-    private static T? FindIn<T>(GameObject go) where T : class
+    private static T? FindIn<T>(GameObject go, Func<T, bool>? match) where T : class
     {
         if (!go.ActiveInHierarchy || go.IsDestroyPending)
         {
@@ -608,14 +611,14 @@ public sealed class World : IDisposable
         }
         foreach (var c in go.components)
         {
-            if (c is T t && !c.IsDestroyed && !c.IsDestroyPending)
+            if (c is T t && !c.IsDestroyed && !c.IsDestroyPending && (match is null || match(t)))
             {
                 return t;
             }
         }
         foreach (var child in go.Transform.children)
         {
-            var found = FindIn<T>(child.GameObject);
+            var found = FindIn(child.GameObject, match);
             if (found is not null)
             {
                 return found;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Timing;
 
 namespace Quillmere.Engine.Rendering;
 
@@ -18,6 +19,8 @@ public static class Screen
 /// </summary>
 public sealed class Camera : Component
 {
+    private Routine? shaking;
+
     public float OrthographicSize { get; set; } = 5f;
 
     public Color BackgroundColor { get; set; } = Color.FromHex("#BFE3F5");
@@ -27,19 +30,55 @@ public sealed class Camera : Component
 
     public float Aspect => (float)Screen.Width / Screen.Height;
 
+    /// <summary>The screen's width as the game sees it: the window letterboxes the design size, so design units.</summary>
+    public int PixelWidth => Screen.Width;
+
+    public int PixelHeight => Screen.Height;
+
+    /// <summary>The nearest depth the camera sees; rays through the screen start there.</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
+
     /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main
     {
         get
         {
             var world = World.Current;
-            if (world is null)
-            {
-                return null;
-            }
-            var tagged = world.FindWithTag("MainCamera");
-            return tagged?.GetComponent<Camera>() ?? world.FindFirst<Camera>();
+            return world is null ? null : Search(world, tagged: true) ?? Search(world, tagged: false);
         }
+    }
+
+    // Asked every frame: a plain walk in load order, allocating nothing.
+    private static Camera? Search(World world, bool tagged)
+    {
+        var found = Search(world.PersistentScene.RootTransforms, tagged);
+        if (found is null && world.Scenes.ActiveScene is { } scene)
+        {
+            found = Search(scene.RootTransforms, tagged);
+        }
+        return found;
+    }
+
+    private static Camera? Search(List<Transform> transforms, bool tagged)
+    {
+        for (var i = 0; i < transforms.Count; i++)
+        {
+            var go = transforms[i].GameObject;
+            if (!go.ActiveInHierarchy || go.IsDestroyPending)
+            {
+                continue;
+            }
+            if ((!tagged || go.Tag == "MainCamera") && go.GetComponent<Camera>() is { IsDestroyPending: false } cam)
+            {
+                return cam;
+            }
+            var below = Search(go.Transform.children, tagged);
+            if (below is not null)
+            {
+                return below;
+            }
+        }
+        return null;
     }
 
     public Vector2 ViewCenter
@@ -79,4 +118,48 @@ public sealed class Camera : Component
         ScreenToWorldPoint(new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z));
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
+
+    /// <summary>The ray through a screen point: from the point on the near plane, straight ahead.</summary>
+    public (Vector3 Origin, Vector3 Direction) RayThroughScreenPoint(Vector2 screen) =>
+        (ScreenToWorldPoint(new Vector3(screen, NearClipPlane)), Vector3.UnitZ);
+
+    /// <summary>
+    /// Jitters the view by up to <paramref name="strength"/> world units, fading out over scaled seconds. Only the
+    /// shake offset moves: the camera stands where it was once the shake ends or the camera is switched off.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        StopRoutine(shaking);
+        shaking = seconds > 0f && strength > 0f ? StartRoutine(ShakeSteps(strength, seconds)) : null;
+        if (shaking is null)
+        {
+            ShakeOffset = Vector2.Zero;
+        }
+    }
+
+    private IEnumerator<Wait> ShakeSteps(float strength, float seconds)
+    {
+        var left = seconds;
+        while (left > 0f)
+        {
+            ShakeOffset = World.Random.InsideUnitCircle() * (strength * left / seconds);
+            yield return Wait.NextFrame;
+            left -= World.Time.DeltaTime;
+        }
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
+
+    /// <summary>A copy does not share the original's shake.</summary>
+    protected override void OnCopied()
+    {
+        ShakeOffset = Vector2.Zero;
+        shaking = null;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Rendering;
 
 namespace Quillmere.Engine.UI;
@@ -29,7 +30,12 @@ public abstract class Graphic : Component, IDrawable
     /// <summary>The colour drawn: colour alpha times the cross-fade alpha.</summary>
     public Color DrawColor => Color with { A = Color.A * FadeAlpha };
 
-    protected internal override void OnEnabled() => canvas = null;
+    protected internal override void OnEnabled()
+    {
+        canvas = null;
+        // Graphics take presses: make sure the pointer is routed.
+        World.GetSystem<PointerEventSystem>();
+    }
 
     public abstract void Draw(DrawList list);
 

@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Quillmere.Engine.Rendering;
 
 namespace Quillmere.Engine.UI;
 
-/// <summary>UI text in its rectangle; size is in canvas units.</summary>
+/// <summary>UI text in its rectangle, placed by its alignment; size is in canvas units.</summary>
 public class Text : Graphic
 {
     public Text() => RaycastTarget = false;
@@ -15,6 +16,9 @@ public class Text : Graphic
     public float FontSize { get; set; } = 48f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Shows a composite format with numbers in the invariant culture ("3.5", never "3,5").</summary>
+    public void SetFormatted(string format, params object?[] args) => Value = string.Format(CultureInfo.InvariantCulture, format, args);
 
     public override void Draw(DrawList list)
     {

@@ -1,0 +1,20 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Scenes;
+
+namespace Quillmere.Game;
+
+/// <summary>The game's build list, in order: index 0 is the first scene shown (the splash), index 1 the title.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<SceneDefinition> BuildList { get; } = new List<SceneDefinition>
+    {
+    };
+
+    public static void Register(World world)
+    {
+        foreach (var scene in BuildList)
+        {
+            world.Scenes.Add(scene);
+        }
+    }
+}
