@@ -10,10 +10,10 @@ namespace Quillmere.Game.Surgeries.Checkup;
 /// </summary>
 public class ExpressionController : Singleton<ExpressionController>
 {
-    public Image Happy = null!;
-    public Image Smile = null!;
-    public Image Pain = null!;
-    public Image thermometerFace = null!;
+    public Image? Happy;
+    public Image? Smile;
+    public Image? Pain;
+    public Image? thermometerFace;
     public Image? currentExpression;
 
     public void HappyFace() => Show(Happy);
@@ -33,8 +33,12 @@ public class ExpressionController : Singleton<ExpressionController>
         }
     }
 
-    private void Show(Image overlay)
+    private void Show(Image? overlay)
     {
+        if (overlay is null)
+        {
+            return;
+        }
         overlay.Enabled = true;
         currentExpression = overlay;
     }

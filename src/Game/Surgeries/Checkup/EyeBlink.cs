@@ -13,8 +13,8 @@ public class EyeBlink : Singleton<EyeBlink>
     private const float FirstBlink = 0.5f;
     private const float BlinkPeriod = 3f;
 
-    public Image eyeHalfClose = null!;
-    public Image eyeFullClose = null!;
+    public Image? eyeHalfClose;
+    public Image? eyeFullClose;
 
     protected override void OnStart() => CallRepeating(nameof(eyeBlink), FirstBlink, BlinkPeriod);
 
@@ -23,7 +23,7 @@ public class EyeBlink : Singleton<EyeBlink>
     {
         CancelCalls(nameof(eyeBlink));
         StopRoutine(nameof(Blink));
-        eyeHalfClose.Enabled = false;
+        Show(eyeHalfClose, false);
         StartRoutine(nameof(close));
     }
 
@@ -35,18 +35,26 @@ public class EyeBlink : Singleton<EyeBlink>
     private IEnumerator<Wait> Blink()
     {
         yield return Wait.Seconds(0.1);
-        eyeHalfClose.Enabled = true;
+        Show(eyeHalfClose, true);
         yield return Wait.Seconds(0.1);
-        eyeFullClose.Enabled = true;
+        Show(eyeFullClose, true);
         yield return Wait.Seconds(0.1);
-        eyeFullClose.Enabled = false;
+        Show(eyeFullClose, false);
         yield return Wait.Seconds(0.1);
-        eyeHalfClose.Enabled = false;
+        Show(eyeHalfClose, false);
     }
 
     private IEnumerator<Wait> close()
     {
         yield return Wait.Seconds(0.356);
-        eyeFullClose.Enabled = true;
+        Show(eyeFullClose, true);
+    }
+
+    private static void Show(Image? overlay, bool shown)
+    {
+        if (overlay is not null)
+        {
+            overlay.Enabled = shown;
+        }
     }
 }

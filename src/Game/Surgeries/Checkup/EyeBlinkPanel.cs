@@ -10,7 +10,7 @@ public class EyeBlinkPanel : Singleton<EyeBlinkPanel>
     private const float FirstBlink = 0.5f;
     private const float BlinkPeriod = 3f;
 
-    public Image panelEye = null!;
+    public Image? panelEye;
 
     protected override void OnStart() => CallRepeating(nameof(blink), FirstBlink, BlinkPeriod);
 
@@ -23,6 +23,10 @@ public class EyeBlinkPanel : Singleton<EyeBlinkPanel>
 
     private IEnumerator<Wait> eyeBlink()
     {
+        if (panelEye is null)
+        {
+            yield break;
+        }
         panelEye.Enabled = true;
         yield return Wait.Seconds(0.15);
         panelEye.Enabled = false;

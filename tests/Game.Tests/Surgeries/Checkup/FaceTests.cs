@@ -148,12 +148,12 @@ public sealed class FaceTests : IDisposable
         face.NormalFace();
         face.PainFace();
         face.ThermometerFace();
-        Assert.True(face.Pain.Enabled);
-        Assert.True(face.thermometerFace.Enabled);
+        Assert.True(face.Pain!.Enabled);
+        Assert.True(face.thermometerFace!.Enabled);
         face.NormalFace();
-        Assert.True(face.Pain.Enabled);
-        Assert.False(face.thermometerFace.Enabled);
+        Assert.True(face.Pain!.Enabled);
+        Assert.False(face.thermometerFace!.Enabled);
         face.NormalFace();
-        Assert.True(face.Pain.Enabled);
+        Assert.True(face.Pain!.Enabled);
     }
 }
