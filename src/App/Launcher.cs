@@ -1,6 +1,7 @@
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
 using Quillmere.Services.Analytics;
+using Quillmere.Services.Notifications;
 
 namespace Quillmere.App;
 
@@ -40,6 +41,7 @@ public static class Launcher
     public static void Configure(World world)
     {
         world.Services.Set<IAnalyticsService>(new LocalAnalytics(world, world.Platform.PersistentDataPath));
+        world.Services.Set<INotificationService>(new LocalNotifications(world, world.Platform.PersistentDataPath));
         Scenes.Register(world);
     }
 
