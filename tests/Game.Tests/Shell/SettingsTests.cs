@@ -102,6 +102,31 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_fans_home_loads_its_scene_with_a_tap_and_leaves_the_loading_flag_alone()
+    {
+        using var stage = new ShellStage(ModeSelectionScene.Name, prefsJson: AllOn);
+        stage.Wait(3.5);
+        stage.Run("tap name:SettingsFanButton\nwait 0.5\ntap name:FanHomeButton\nuntil scene MainMenu 1");
+        Assert.False(Exit.stopAtLoading);
+        Assert.Equal(2, stage.SoundStarts("_buttontapSound").Count);
+    }
+
+    [Fact]
+    public void The_fans_rate_button_opens_the_rating_page_and_main_menu_goes_back_through_the_splash_silently()
+    {
+        using var stage = new ShellStage(ModeSelectionScene.Name, prefsJson: AllOn);
+        stage.Wait(3.5);
+        var fan = stage.World.FindFirst<SettingsButton>()!;
+        fan.RateButtonClick();
+        Assert.Equal("https://quillmere.example/rate", Assert.Single(stage.Events("link")).Text("url"));
+        Assert.Single(stage.SoundStarts("_buttontapSound"));
+        fan.Mainmenu();
+        stage.Run("until scene Splash 1");
+        Assert.Single(stage.SoundStarts("_buttontapSound"));
+        Assert.False(Exit.stopAtLoading);
+    }
+
+    [Fact]
     public void The_buttons_show_the_off_faces_of_the_stored_toggles()
     {
         using var stage = new ShellStage(MainMenuScene.Name, prefsJson: "{\"int\": {\"soundtoggle\": 0, \"musictoggle\": 1}}");
