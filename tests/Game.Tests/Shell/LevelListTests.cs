@@ -35,6 +35,33 @@ public sealed class LevelListTests
         }
     }
 
+    [Theory]
+    [InlineData("Scene1", 0, 1, 1)]
+    [InlineData("Scene6", 5, 6, 6)]
+    [InlineData("Throat", 6, 7, 7)]
+    [InlineData("Ribcage", 12, 13, 13)]
+    // The last treatment's completion raises the unlock index only to the list's last entry.
+    [InlineData("Knee", 13, 14, 13)]
+    public void The_level_table_gives_each_scene_its_entry_level_number_and_unlock_number(string scene, int entry, int number, int unlock)
+    {
+        var level = LevelTable.ForScene(scene)!;
+        Assert.Equal((entry, number, unlock), (level.Entry, level.LevelNumber, level.UnlockNumber));
+        Assert.Same(level, LevelTable.Entries[entry]);
+        Assert.Null(LevelTable.ForScene(SelectionScreenScene.Name));
+    }
+
+    [Fact]
+    public void Each_card_shows_its_treatments_picture_and_name_in_table_order()
+    {
+        using var stage = new ShellStage(SelectionScreenScene.Name);
+        foreach (var level in LevelTable.Entries)
+        {
+            var card = stage.Object("Level" + level.Entry);
+            Assert.Equal(level.Picture["shell/".Length..], card.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Sprite!.Name);
+            Assert.Equal(level.Treatment, card.GetComponentInChildren<Text>()!.Value);
+        }
+    }
+
     [Fact]
     public void Opening_the_list_asks_for_the_banner_resets_the_level_number_and_opens_every_level()
     {
@@ -51,15 +78,17 @@ public sealed class LevelListTests
     }
 
     [Theory]
-    [InlineData(0, 1, "Scene1")]
-    [InlineData(4, 5, "Scene5")]
-    [InlineData(6, 7, "Throat")]
-    [InlineData(13, 14, "Knee")]
-    public void A_level_records_its_number_at_the_tap_and_loads_its_scene_after_the_ad_sequence(int entry, int number, string scene)
+    [InlineData(0, 1, "Scene1", true)]
+    [InlineData(4, 5, "Scene5", true)]
+    [InlineData(6, 7, "Throat", true)]
+    [InlineData(13, 14, "Knee", true)]
+    [InlineData(0, 1, "Scene1", false)]
+    [InlineData(9, 10, "BloodCount", false)]
+    public void A_level_records_its_number_at_the_tap_and_loads_its_scene_after_the_ad_sequence(int entry, int number, string scene, bool ads)
     {
         // The stored progress is this entry, so the list glides it into view before the tap.
         var prefs = "{\"int\": {\"soundtoggle\": 1, \"levelUnlockPref\": " + entry.ToString(CultureInfo.InvariantCulture) + "}}";
-        using var stage = new ShellStage(SelectionScreenScene.Name, ads: true, prefs, scene);
+        using var stage = new ShellStage(SelectionScreenScene.Name, ads, prefs, scene);
         stage.Wait(3.5);
         var onScreen = Engine.Automation.Selector.ScreenCenter(stage.Object("Level" + entry));
         Assert.InRange(onScreen.Y, 60, 900);
@@ -71,7 +100,10 @@ public sealed class LevelListTests
         stage.Run($"wait 0.5\ntap name:Level{(entry + 1) % 14}\nuntil scene {scene} 5");
         Assert.Equal(number, selectionManager.gameplayNumber);
         Assert.InRange(stage.Events("scene").Last().Time - tap, 4.0, 4.0 + 2 * ShellStage.Frame);
-        Assert.Equal(LevelLoadCalls, stage.Ads!.Since(tap));
+        if (ads)
+        {
+            Assert.Equal(LevelLoadCalls, stage.Ads!.Since(tap));
+        }
     }
 
     [Fact]
