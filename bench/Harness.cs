@@ -52,6 +52,10 @@ internal static class Harness
                 using var p = Process.Start(new ProcessStartInfo("dotnet", new[] { dll }.Concat(args)) { RedirectStandardOutput = true, RedirectStandardError = true })!;
                 p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
+                if (p.ExitCode != 0)
+                {
+                    throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {p.ExitCode}: {p.StandardError.ReadToEnd()}");
+                }
                 best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             }
             return best;
@@ -66,7 +70,7 @@ internal static class Harness
         var root = benchDir;
         for (var i = 0; i < 6 && root is not null; i++)
         {
-            var candidate = Path.Combine(root, "EmptyWindow");
+            var candidate = Path.Combine(root, "EmptyWindow", "bin");
             if (Directory.Exists(candidate))
             {
                 return Directory.EnumerateFiles(candidate, "Quillmere.EmptyWindow.dll", SearchOption.AllDirectories)

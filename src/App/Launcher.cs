@@ -1,5 +1,8 @@
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Audio;
+using Quillmere.Engine.Desktop;
+using Quillmere.Engine.Desktop.Audio;
 using Quillmere.Services.Analytics;
 using Quillmere.Services.Notifications;
 
@@ -31,9 +34,24 @@ public static class Launcher
         {
             return 2;
         }
-        using (host)
+        RaylibAudioBackend? audio = null;
+        try
         {
-            return new GameRunner(options, Configure).Run(host);
+            return new GameRunner(options, world =>
+            {
+                Configure(world);
+                if (!host.IsHeadless)
+                {
+                    // The sound device opens after the window; without one every sound call stays silent.
+                    audio = new RaylibAudioBackend(world.Log);
+                    world.GetSystem<AudioSystem>().Backend = audio;
+                }
+            }).Run(host);
+        }
+        finally
+        {
+            audio?.Dispose();
+            host.Dispose();
         }
     }
 
@@ -51,7 +69,11 @@ public static class Launcher
         {
             return new HeadlessHost();
         }
-        Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-        return null;
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return null;
+        }
+        return new DesktopHost(options);
     }
 }

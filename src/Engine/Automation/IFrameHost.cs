@@ -26,7 +26,7 @@ public interface IFrameHost : IDisposable
     /// <summary>The player's mouse and keyboard; a script replaces it.</summary>
     IInputSource? PlayerInput { get; }
 
-    /// <summary>Saves the next drawn frame as a PNG; false when this host cannot (headless).</summary>
+    /// <summary>Saves the current frame (the next one, before the first) as a PNG; false when this host cannot (headless).</summary>
     bool RequestScreenshot(string path);
 
     /// <summary>True once the first frame has been presented (for start-up timing).</summary>

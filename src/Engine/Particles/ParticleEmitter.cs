@@ -45,9 +45,7 @@ public sealed class ParticleEmitter : Component, IDrawable
     private bool played;
     private bool stopped;
     private bool destroyAsked;
-    private string sortingLayerName = "Default";
-    private int sortingLayer;
-    private int sortingLayersVersion = -1;
+    private SortingLayerSlot sortingLayer;
 
     // ---- settings (scene data) ----
 
@@ -102,28 +100,13 @@ public sealed class ParticleEmitter : Component, IDrawable
 
     public string SortingLayerName
     {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            sortingLayersVersion = -1;
-        }
+        get => sortingLayer.Name;
+        set => sortingLayer.Name = value;
     }
 
     public int SortingOrder { get; set; }
 
-    public (int Layer, int Order) SortKey
-    {
-        get
-        {
-            if (sortingLayersVersion != SortingLayers.Version)
-            {
-                sortingLayer = SortingLayers.IndexOf(sortingLayerName);
-                sortingLayersVersion = SortingLayers.Version;
-            }
-            return (sortingLayer, SortingOrder);
-        }
-    }
+    public (int Layer, int Order) SortKey => (sortingLayer.Rank, SortingOrder);
 
     // ---- state ----
 

@@ -55,3 +55,40 @@ public interface IDrawable
 
     void Draw(DrawList list);
 }
+
+/// <summary>
+/// A sorting layer chosen by name, its draw rank looked up again whenever the layer list is redefined after the
+/// name was set. Held as a field by everything that sorts.
+/// </summary>
+public struct SortingLayerSlot
+{
+    private string? name;
+    private int rank;
+
+    // The layer list's version plus one when the rank was looked up; 0 (the default) means never.
+    private int seen;
+
+    public string Name
+    {
+        readonly get => name ?? "Default";
+        set
+        {
+            name = value;
+            seen = 0;
+        }
+    }
+
+    public int Rank
+    {
+        get
+        {
+            var current = SortingLayers.Version + 1;
+            if (seen != current)
+            {
+                rank = SortingLayers.IndexOf(Name);
+                seen = current;
+            }
+            return rank;
+        }
+    }
+}

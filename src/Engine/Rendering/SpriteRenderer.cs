@@ -9,9 +9,7 @@ namespace Quillmere.Engine.Rendering;
 /// </summary>
 public class SpriteRenderer : Component, IDrawable
 {
-    private string sortingLayerName = "Default";
-    private int sortingLayer;
-    private int sortingLayersVersion = -1;
+    private SortingLayerSlot sortingLayer;
     private MaskInteraction maskInteraction;
     internal SpriteMaskSystem.MaskState? maskState;
 
@@ -25,29 +23,13 @@ public class SpriteRenderer : Component, IDrawable
 
     public string SortingLayerName
     {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            sortingLayersVersion = -1;
-        }
+        get => sortingLayer.Name;
+        set => sortingLayer.Name = value;
     }
 
     public int SortingOrder { get; set; }
 
-    public (int Layer, int Order) SortKey
-    {
-        get
-        {
-            // Looked up again when the layer list is redefined after the name was set.
-            if (sortingLayersVersion != SortingLayers.Version)
-            {
-                sortingLayer = SortingLayers.IndexOf(sortingLayerName);
-                sortingLayersVersion = SortingLayers.Version;
-            }
-            return (sortingLayer, SortingOrder);
-        }
-    }
+    public (int Layer, int Order) SortKey => (sortingLayer.Rank, SortingOrder);
 
     public MaskInteraction MaskInteraction
     {

@@ -13,22 +13,17 @@ public sealed class Canvas : Component
     public const float PlaneDistance = 10f;
     public const float ReferenceHeight = 1080f;
 
-    private string sortingLayerName = "Default";
-    private int sortingLayer;
+    private SortingLayerSlot sortingLayer;
 
     public string SortingLayerName
     {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            sortingLayer = SortingLayers.IndexOf(value);
-        }
+        get => sortingLayer.Name;
+        set => sortingLayer.Name = value;
     }
 
     public int SortingOrder { get; set; }
 
-    public (int Layer, int Order) SortKey => (sortingLayer, SortingOrder);
+    public (int Layer, int Order) SortKey => (sortingLayer.Rank, SortingOrder);
 
     /// <summary>World units per canvas unit.</summary>
     public float Scale => Camera.Main is { } cam ? 2f * cam.OrthographicSize / ReferenceHeight : 10f / ReferenceHeight;
