@@ -62,7 +62,8 @@ public sealed class ShellStage : IDisposable
             ShellUi.AddCamera(b);
             ShellUi.AddSurgeryOverlay(b);
         }));
-        foreach (var extra in extraScenes)
+        // A stand-in only for a treatment the build does not hold yet.
+        foreach (var extra in extraScenes.Where(e => World.Scenes.IndexOf(e) < 0))
         {
             World.Scenes.Add(new SceneDefinition(extra, b => b.Object(extra + "Root")));
         }
