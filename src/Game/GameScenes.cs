@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.FingerCut;
 
 namespace Quillmere.Game;
 
@@ -13,6 +14,7 @@ public static class GameScenes
         MainMenuScene.Definition,
         ModeSelectionScene.Definition,
         SelectionScreenScene.Definition,
+        FingerCutScene.Definition,
     };
 
     public static void Register(World world)

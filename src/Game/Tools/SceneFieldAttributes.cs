@@ -8,3 +8,9 @@ namespace Quillmere.Game.Tools;
 public sealed class FilledAtRunTimeAttribute : Attribute
 {
 }
+
+/// <summary>Marks a field that only some scenes fill (the finger cut's holder plate on the first-phase tray).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class UsedBySomeScenesAttribute : Attribute
+{
+}
