@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Checkup;
 
@@ -14,6 +15,7 @@ public class ExpressionController : Singleton<ExpressionController>
     public Image? Smile;
     public Image? Pain;
     public Image? thermometerFace;
+    [FilledAtRunTime]
     public Image? currentExpression;
 
     public void HappyFace() => Show(Happy);
