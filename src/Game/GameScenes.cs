@@ -2,6 +2,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Nose;
 
 namespace Quillmere.Game;
 
@@ -15,6 +16,7 @@ public static class GameScenes
         ModeSelectionScene.Definition,
         SelectionScreenScene.Definition,
         FingerCutScene.Definition,
+        NoseScene.Definition,
     };
 
     public static void Register(World world)

@@ -47,6 +47,12 @@ public sealed class GameScenesTests
         }
     }
 
+    /// <summary>Another step that asks for the next tool; instances of one class count as one step.</summary>
+    private sealed class OtherStep : Component
+    {
+        public void Done() => ToolRegulator.Instance!.SwitchTool();
+    }
+
     [Fact]
     public void The_checks_name_each_fault_of_a_broken_scene()
     {
@@ -63,6 +69,7 @@ public sealed class GameScenesTests
             });
             b.Object("StepA").AddComponent<Step>(s => s.target = tool);
             b.Object("StepB").AddComponent<Step>();
+            b.Object("StepC").AddComponent<OtherStep>();
             var panel = b.Object("Panel", canvas, active: false, ui: true);
             panel.AddComponent<toolRegulatorPanel>();
             var button = ShellUi.AddButton(b, "Button", canvas, "ui/button_next", Vector2.Zero);

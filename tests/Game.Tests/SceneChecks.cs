@@ -42,10 +42,15 @@ internal static class SceneChecks
     {
         var problems = new List<string>();
         var objects = world.AllObjects().Where(o => !o.IsDestroyPending).ToList();
-        var tagsAndNames = objects.Select(o => o.Tag).Concat(objects.Select(o => o.Name)).ToHashSet(StringComparer.Ordinal);
         var components = objects.SelectMany(o => o.Components).Where(c => !c.IsDestroyPending).ToList();
-        var switchers = 0;
-        var browsers = 0;
+        // Tags the scene's code gives at run time (a syringe filled, then used) count as present.
+        var tagsAndNames = objects.Select(o => o.Tag).Concat(objects.Select(o => o.Name))
+            .Concat(components.Select(c => c.GetType()).Distinct().Where(IsGame).SelectMany(CodeCalls)
+                .Where(call => call.Callee.Name == "set_Tag" && call.Literal is not null).Select(call => call.Literal!))
+            .ToHashSet(StringComparer.Ordinal);
+        // Instances of one class play one step (they share its counters): a class that asks for the next tool asks once.
+        var switchers = new HashSet<Type>();
+        var browsers = new HashSet<Type>();
 
         foreach (var c in components)
         {
@@ -60,7 +65,7 @@ internal static class SceneChecks
             var browses = false;
             foreach (var (callee, literal) in CodeCalls(c.GetType()))
             {
-                if (Reached(callee) is { } manager)
+                if (Reached(callee) is { } manager && !Flagged(c, manager))
                 {
                     CheckManager(manager, c, components, where, problems);
                 }
@@ -93,14 +98,20 @@ internal static class SceneChecks
             // A sequencer's own calls are its first tool, counted by the list check.
             if (c is not ToolRegulator and not toolRegulatorBrainPanel)
             {
-                switchers += switches ? 1 : 0;
-                browsers += browses ? 1 : 0;
+                if (switches)
+                {
+                    switchers.Add(c.GetType());
+                }
+                if (browses)
+                {
+                    browsers.Add(c.GetType());
+                }
             }
         }
 
         foreach (var tray in components.OfType<ToolRegulator>())
         {
-            CheckList($"ToolRegulator on {tray.Path}", tray.trayTools, tray.globalLockNo, switchers, "switch", problems);
+            CheckList($"ToolRegulator on {tray.Path}", tray.trayTools, tray.globalLockNo, switchers.Count, "switch", problems, pictures: true);
             foreach (var slid in new[] { tray.Tray, tray.holderPlate })
             {
                 CheckSlide(slid, LongestTraySlide, $"ToolRegulator on {tray.Path}", problems);
@@ -108,12 +119,12 @@ internal static class SceneChecks
         }
         foreach (var panel in components.OfType<toolRegulatorBrainPanel>())
         {
-            CheckList($"toolRegulatorBrainPanel on {panel.Path}", panel.arrayOfTools, panel.toolCount, browsers, "browse", problems);
+            CheckList($"toolRegulatorBrainPanel on {panel.Path}", panel.arrayOfTools, panel.toolCount, browsers.Count, "browse", problems, pictures: false);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorBrainPanel on {panel.Path}", problems);
         }
         foreach (var panel in components.OfType<toolRegulatorPanel>())
         {
-            CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems);
+            CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
         return problems.Distinct().ToList();
@@ -133,6 +144,11 @@ internal static class SceneChecks
             }
         }
     }
+
+    /// <summary>Whether the component reaches that manager only under a flag of its own that is off.</summary>
+    private static bool Flagged(Component c, Type manager) =>
+        c.GetType().GetCustomAttributes<ReachesOnlyWhenAttribute>().Any(a =>
+            a.Manager == manager && c.GetType().GetField(a.Flag)?.GetValue(c) is false);
 
     /// <summary>The manager a call reaches, if it reaches one.</summary>
     private static Type? Reached(MethodBase callee)
@@ -197,7 +213,8 @@ internal static class SceneChecks
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (f.FieldType.IsValueType || f.GetCustomAttribute<FilledAtRunTimeAttribute>() is not null || f.GetCustomAttribute<UsedBySomeScenesAttribute>() is not null)
+                if (f.FieldType.IsValueType || f.GetCustomAttribute<FilledAtRunTimeAttribute>() is not null || f.GetCustomAttribute<UsedBySomeScenesAttribute>() is not null
+                    || (f.Name == nameof(ToolDrag.dragImage) && c.GetType().GetCustomAttribute<WithoutDragImageAttribute>() is not null))
                 {
                     continue;
                 }
@@ -229,10 +246,13 @@ internal static class SceneChecks
         }
     }
 
-    /// <summary>Each step that asks for the next tool uses one entry, and so does the first tool.</summary>
-    private static void CheckList(string where, GameObject[] tools, int start, int askers, string ask, List<string> problems)
+    /// <summary>
+    /// Each step that asks for the next tool uses one entry, and so does the first tool. The first-phase trays
+    /// tint and unlock each tool's picture; the surgery panel's tray leaves them alone.
+    /// </summary>
+    private static void CheckList(string where, GameObject[] tools, int start, int askers, string ask, List<string> problems, bool pictures)
     {
-        if (tools.Any(t => t is null || t.GetComponent<Image>() is null))
+        if (tools.Any(t => t is null || (pictures && t.GetComponent<Image>() is null)))
         {
             problems.Add($"{where}: every tool needs a picture");
         }

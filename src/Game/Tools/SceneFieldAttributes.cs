@@ -14,3 +14,21 @@ public sealed class FilledAtRunTimeAttribute : Attribute
 public sealed class UsedBySomeScenesAttribute : Attribute
 {
 }
+
+/// <summary>Marks a tool class without a separate held picture: the tool keeps its own picture while it is held.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class WithoutDragImageAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Marks a component that reaches a manager only while one of its own flags is set, so a scene without that
+/// manager leaves the flag off (the nose scene's mask target and its scroll lock).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class ReachesOnlyWhenAttribute(Type manager, string flag) : Attribute
+{
+    public Type Manager { get; } = manager;
+
+    public string Flag { get; } = flag;
+}
