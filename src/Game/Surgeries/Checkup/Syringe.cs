@@ -60,7 +60,6 @@ public abstract class SyringeTarget : ToolCollision
     [FilledAtRunTime]
     public GameObject? injection;
 
-    [FilledAtRunTime]
     public bool isCollided;
 
     protected injectionDrag? Syringe => injection?.GetComponent<injectionDrag>();

@@ -28,7 +28,6 @@ public class thermometerCollideChin : ToolCollision
     [FilledAtRunTime]
     public GameObject? thermometer;
 
-    [FilledAtRunTime]
     public int Temperature;
 
     protected override void OnTriggerEnter(Collider2D other)

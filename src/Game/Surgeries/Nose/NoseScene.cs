@@ -117,12 +117,9 @@ public static class NoseScene
 
     private static Face BuildFace(SceneBuilder b, GameObject checkup)
     {
-        var frame = ToolSceneKit.Picture(b, "MotherFace", checkup, "mother/mother_face", FaceAt);
-        // The face is baked without its clear border: its own pivot puts the frame's middle at FaceAt.
-        if (frame.GetComponent<Image>()?.Sprite is { } s)
-        {
-            frame.RectTransform!.Pivot = s.Pivot;
-        }
+        // The face is baked without its clear border, like its overlays: all of them lie in the frame of the picture.
+        var frame = ShellUi.AddBox(b, "MotherFace", checkup, FaceAt, Vector2.Zero);
+        ToolSceneKit.Overlay(b, "Face", frame, "mother/mother_face");
 
         var half = ToolSceneKit.Overlay(b, "EyesHalfClosed", frame, "mother/mother_face_eyes_half_closed", enabled: false);
         var closed = ToolSceneKit.Overlay(b, "EyesClosed", frame, "mother/mother_face_eyes_closed", enabled: false);
@@ -748,7 +745,7 @@ public static class NoseScene
         }));
 
         var target = nose.AntisepticTarget;
-        var stream = ToolSceneKit.Picture(b, "PourStream", target, "tools/iodine_stream", new Vector2(0, 91));
+        var stream = ToolSceneKit.Picture(b, "PourStream", target, "tools/iodine_stream", new Vector2(45, 58));
         var pour = stream.GetComponent<Image>()!;
         pour.Type = ImageType.Filled;
         pour.FillMethod = FillMethod.Vertical;

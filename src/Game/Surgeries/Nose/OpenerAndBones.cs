@@ -153,7 +153,6 @@ public class whiteboneCollisionNoseSurgery : ToolCollision
     public GameObject? boneWhiteTray;
     public GameObject? whiteBoneHint;
 
-    [FilledAtRunTime]
     public int collisionCount;
 
     protected override void OnStart() => collisionCount = 0;

@@ -141,7 +141,6 @@ public class drillCollisionNoseSurgery : ToolCollision
     [FilledAtRunTime]
     public GameObject? screw;
 
-    [FilledAtRunTime]
     public int drillCount;
 
     protected override void OnStart() => drillCount = 0;

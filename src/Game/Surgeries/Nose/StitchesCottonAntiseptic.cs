@@ -126,10 +126,8 @@ public class cottonCollisionNoseSurgery : ToolCollision
     public GameObject? cottonbloodhint;
     public GameObject? drill;
 
-    [FilledAtRunTime]
     public Color cottonColor;
 
-    [FilledAtRunTime]
     public Color bloodColor;
 
     [FilledAtRunTime]

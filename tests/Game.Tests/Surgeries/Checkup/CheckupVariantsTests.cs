@@ -292,7 +292,11 @@ public sealed class CheckupVariantsTests
     private static ToolStage SyringeStage(string tag, int fillFrames, Type site, int emptyingFrames) => Stage((b, canvas, tool) =>
     {
         tool.Tag = tag;
-        var syringe = tool.AddComponent<injectionDrag>(d => d.injectionDragRotation = new Vector3(0, 0, 20));
+        var syringe = tool.AddComponent<injectionDrag>(d =>
+        {
+            d.injectionTrayRotation = new Vector3(0, 0, 10);
+            d.injectionDragRotation = new Vector3(0, 0, 20);
+        });
         ToolSceneKit.BindPointer(tool, syringe);
         var target = Target(b, canvas);
         var frames = b.Object("Frames", canvas, active: false, ui: true);
@@ -383,6 +387,8 @@ public sealed class CheckupVariantsTests
         Assert.Equal(frames + 1, pictures.Count);
         Assert.True(stage.Get<ToolRegulator>("Managers").tweenScaleComplete);
         Assert.True(picture.RaycastTarget);
+        // Home, it has turned back to its tray angle.
+        Assert.Equal(10f, syringe.Transform.LocalEulerAngles.Z, 0.01f);
     }
 
     public static TheoryData<Type, double, bool, bool> Sites() => new()
