@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Shell;
 
 namespace Quillmere.Game;
 
@@ -8,6 +9,10 @@ public static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = new List<SceneDefinition>
     {
+        SplashScene.Definition,
+        MainMenuScene.Definition,
+        ModeSelectionScene.Definition,
+        SelectionScreenScene.Definition,
     };
 
     public static void Register(World world)
