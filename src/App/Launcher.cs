@@ -4,6 +4,7 @@ using Quillmere.Engine.Audio;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Desktop.Audio;
 using Quillmere.Services.Analytics;
+using Quillmere.Services.Notifications;
 
 namespace Quillmere.App;
 
@@ -58,6 +59,7 @@ public static class Launcher
     public static void Configure(World world)
     {
         world.Services.Set<IAnalyticsService>(new LocalAnalytics(world, world.Platform.PersistentDataPath));
+        world.Services.Set<INotificationService>(new LocalNotifications(world, world.Platform.PersistentDataPath));
         Scenes.Register(world);
     }
 

@@ -1,6 +1,8 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Nose;
 
 namespace Quillmere.Game;
 
@@ -13,6 +15,8 @@ public static class GameScenes
         MainMenuScene.Definition,
         ModeSelectionScene.Definition,
         SelectionScreenScene.Definition,
+        FingerCutScene.Definition,
+        NoseScene.Definition,
     };
 
     public static void Register(World world)

@@ -244,7 +244,7 @@ internal static class Effects
             .Noise(0, 0.01, Pass.Band, 2500, q: 1, level: 0.25, attack: 0.0015, decay: 0.002)),
 
         // Oxygen flowing: a soft hiss that swells like slow breathing.
-        new("_oxygenmaskSound", "oxygen_mask_sound", 2.0, true, c => c
+        new("_oxygenmaskSound", "oxygen_mask_sound", 2.0, false, c => c
             .Hiss(Pass.Band, 2500, 0.6, 0.35, swellHz: 0.5, swellDepth: 0.6)
             .Hiss(Pass.Low, 500, 0.7, 0.15, swellHz: 0.5, swellDepth: 0.5)),
 

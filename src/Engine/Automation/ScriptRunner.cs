@@ -19,6 +19,9 @@ public sealed class ScriptRunner : IInputSource
     private ScriptCommand? current;
     private double deadline;
 
+    // What a command that completes at once reports, when not plain "ok".
+    private string? result;
+
     // The pointer the script holds.
     private Vector2 pointer = new(960, 540);
     private bool held;
@@ -88,7 +91,8 @@ public sealed class ScriptRunner : IInputSource
                 {
                     return;
                 }
-                Report(current, "ok");
+                Report(current, result ?? "ok");
+                result = null;
                 current = null;
             }
         }
@@ -148,7 +152,7 @@ public sealed class ScriptRunner : IInputSource
             case ScriptOp.Screenshot:
                 if (host is null || !host.RequestScreenshot(c.Argument!))
                 {
-                    Report(c, "ignored: this host draws no frames");
+                    result = "ignored: this host draws no frames";
                 }
                 return true;
             case ScriptOp.Quit:

@@ -192,10 +192,14 @@ public sealed class Scheduler
         RunRoutines(false);
     }
 
-    /// <summary>After drawing: routines waiting for the end of the frame.</summary>
+    /// <summary>
+    /// After drawing: routines waiting for the end of the frame. One that waits for the end of the frame again
+    /// resumes at the end of the next frame, not again in this one.
+    /// </summary>
     internal void RunEndOfFrame()
     {
-        for (var i = 0; i < endOfFrame.Count; i++)
+        var due = endOfFrame.Count;
+        for (var i = 0; i < due; i++)
         {
             var r = endOfFrame[i];
             if (!r.IsDone)
@@ -203,7 +207,7 @@ public sealed class Scheduler
                 Step(r);
             }
         }
-        endOfFrame.Clear();
+        endOfFrame.RemoveRange(0, due);
         Sweep();
     }
 

@@ -1,7 +1,9 @@
+using Quillmere.Engine.Core;
+
 namespace Quillmere.Game.Shell;
 
-/// <summary>The pictographs the daily notification's texts are decorated with.</summary>
-public class EmojiList
+/// <summary>The pictographs the daily notification's texts are decorated with; as a component it does nothing.</summary>
+public class EmojiList : Component
 {
     public static string GrinningFace = "\U0001F600";
     public static string SmilingFace = "\u263A";

@@ -42,7 +42,7 @@ public static class MainMenuScene
         var nurse = ShellUi.AddPicture(b, "Nurse", canvas, "title/title_nurse", NursePlace + new Vector2(700, 0)).GameObject;
         SlideIn(nurse, NursePlace);
 
-        var title = ShellUi.AddPicture(b, "Title", canvas, "title/title_logo", TitlePlace).GameObject;
+        var title = ShellUi.AddPicture(b, "Title", canvas, "title/title_logo", TitlePlace, scale: 0.86f).GameObject;
         Grow(title, 0.3f);
         title.AddComponent<PositionTween>(t =>
         {
@@ -54,8 +54,14 @@ public static class MainMenuScene
             t.Enabled = false;
         });
 
-        var loading = ShellUi.AddLoadingPanel(b, canvas);
-        var play = ShellUi.AddButton(b, "PlayButton", canvas, "ui/button_play", new Vector2(0, -330));
+        var dialogs = ShellUi.AddCanvas(b, "DialogCanvas", ShellUi.DialogOrder);
+        ShellUi.AddExitDialog(b, dialogs, isMainMenu: true, new Vector2(-820, 400));
+        AddSettingsPopup(b, dialogs, assets);
+        // The loading panel covers every button; the opening fade lies above everything.
+        var loading = ShellUi.AddLoadingPanel(b, dialogs);
+        ShellUi.AddOpeningFade(b, dialogs);
+
+        var play = ShellUi.AddButton(b, "PlayButton", canvas, "ui/button_play", new Vector2(0, -310));
         Grow(play.GameObject, 0.45f);
         play.GameObject.AddComponent<Shine>(s => s.Width = 0.3f);
         play.GameObject.AddComponent<SliderShineAnim>(s => s.startWaitTime = 4.5f);
@@ -67,7 +73,7 @@ public static class MainMenuScene
         var more = ShellUi.AddButton(b, "MoreGamesButton", canvas, "ui/button_more_games", new Vector2(330, -380));
         Grow(more.GameObject, 0.4f);
         more.Clicked.Bind(script, nameof(PlayButtonScript.MoreClicked));
-        var privacy = ShellUi.AddButton(b, "PrivacyButton", canvas, "ui/button_privacy", new Vector2(630, 400));
+        var privacy = ShellUi.AddButton(b, "PrivacyButton", canvas, "ui/button_privacy", new Vector2(-635, 400));
         privacy.Clicked.Bind(script, nameof(PlayButtonScript.PrivacyClicked));
 
         canvas.AddComponent<titleScreenAnimation>(t =>
@@ -87,13 +93,6 @@ public static class MainMenuScene
             e.eyeFullClose = closed;
         });
         canvas.AddComponent<MainMenuManager>();
-
-        AddSettingsPopup(b, canvas, assets);
-        // Loading panel above the buttons, dialogs and the opening fade above everything.
-        loading.Transform.SetAsLastSibling();
-        var dialogs = ShellUi.AddCanvas(b, "DialogCanvas", ShellUi.DialogOrder);
-        ShellUi.AddExitDialog(b, dialogs, isMainMenu: true, new Vector2(-820, 400));
-        ShellUi.AddOpeningFade(b, dialogs);
     }
 
     /// <summary>The settings button and its popup: music and sound buttons over a dimmed panel.</summary>
@@ -104,11 +103,11 @@ public static class MainMenuScene
         var popup = ShellUi.AddPicture(b, "SettingsPopup", panel, "ui/panel_dialog", Vector2.Zero);
         popup.RaycastTarget = true;
         popup.Transform.LocalScale = Vector3.Zero;
-        ShellUi.AddLabel(b, "SettingsTitle", popup.GameObject, "Settings", new Vector2(0, 210), new Vector2(800, 120), 84);
-        var music = ShellUi.AddButton(b, "PopupMusicButton", popup.GameObject, "ui/button_music_on", new Vector2(-170, -10), 200);
-        ShellUi.AddLabel(b, "MusicLabel", popup.GameObject, "Music", new Vector2(-170, -170), new Vector2(300, 80), 52);
-        var sound = ShellUi.AddButton(b, "PopupSoundButton", popup.GameObject, "ui/button_sound_on", new Vector2(170, -10), 200);
-        ShellUi.AddLabel(b, "SoundLabel", popup.GameObject, "Sound", new Vector2(170, -170), new Vector2(300, 80), 52);
+        ShellUi.AddLabel(b, "SettingsTitle", popup.GameObject, "Settings", new Vector2(0, 190), new Vector2(800, 120), 84);
+        var music = ShellUi.AddButton(b, "PopupMusicButton", popup.GameObject, "ui/button_music_on", new Vector2(-170, -30));
+        ShellUi.AddLabel(b, "MusicLabel", popup.GameObject, "Music", new Vector2(-170, -165), new Vector2(300, 80), 52);
+        var sound = ShellUi.AddButton(b, "PopupSoundButton", popup.GameObject, "ui/button_sound_on", new Vector2(170, -30));
+        ShellUi.AddLabel(b, "SoundLabel", popup.GameObject, "Sound", new Vector2(170, -165), new Vector2(300, 80), 52);
         var close = ShellUi.AddButton(b, "PopupCloseButton", popup.GameObject, "ui/button_close", new Vector2(420, 260));
         var settings = canvas.AddComponent<SettingButtonsScript>(s =>
         {

@@ -18,7 +18,7 @@ public static class SelectionScreenScene
     private static readonly Vector2 CardSize = new(380, 320);
     private static readonly Vector2 Gap = new(44, 44);
     private const float Padding = 30f;
-    private const float ViewTop = 385f;
+    private const float ViewTop = 330f;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 

@@ -22,8 +22,6 @@ public static class ShellUi
     public const int DialogOrder = 100;
 
     public static readonly Color Plum = Color.FromHex("#3D2C52");
-    public static readonly Color Coral = Color.FromHex("#FF6F61");
-    public static readonly Color PaleBlue = Color.FromHex("#E9F5FB");
 
     /// <summary>The fan's open places below its settings button: home, music, sound.</summary>
     private static readonly Vector3[] FanPositions = [new(0, -190, 0), new(0, -380, 0), new(0, -570, 0)];
@@ -126,7 +124,7 @@ public static class ShellUi
     public static GameObject AddLoadingPanel(SceneBuilder b, GameObject canvas)
     {
         var panel = AddFill(b, "LoadingPanel", canvas, Color.FromHex("#BFE3F5").WithAlpha(0.96f), active: false).GameObject;
-        var ring = AddPicture(b, "LoadingSpinner", panel, "ui/loading_spinner", new Vector2(0, 60), scale: 1.5f).GameObject;
+        var ring = AddPicture(b, "LoadingSpinner", panel, "ui/loading_spinner", new Vector2(0, 60)).GameObject;
         ring.AddComponent<RotationTween>(t =>
         {
             t.From = Vector3.Zero;
@@ -135,7 +133,7 @@ public static class ShellUi
             t.Style = LoopKind.Loop;
             t.IgnoreTimeScale = true;
         });
-        var heart = AddPicture(b, "LoadingHeart", panel, "ui/loading_heart", new Vector2(0, 60), scale: 0.6f).GameObject;
+        var heart = AddPicture(b, "LoadingHeart", panel, "ui/loading_heart", new Vector2(0, 60), scale: 0.45f).GameObject;
         heart.AddComponent<ScaleTween>(t =>
         {
             t.From = new Vector3(0.9f);
@@ -145,7 +143,7 @@ public static class ShellUi
             t.Curve = Curve.InOutSine;
             t.IgnoreTimeScale = true;
         });
-        AddLabel(b, "LoadingText", panel, "Loading...", new Vector2(0, -170), new Vector2(800, 120), 72);
+        AddLabel(b, "LoadingText", panel, "Loading...", new Vector2(0, -110), new Vector2(800, 120), 72);
         return panel;
     }
 

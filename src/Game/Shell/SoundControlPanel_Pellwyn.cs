@@ -114,7 +114,7 @@ public class SoundControlPanel_Pellwyn : Singleton<SoundControlPanel_Pellwyn>
         ("_stitchSound", "base/stitch_sound", false),
         ("_bandageSound", "base/bandage_sound", true),
         ("_buttontapSound", "base/button_tap_sound", false),
-        ("_oxygenmaskSound", "base/oxygen_mask_sound", true),
+        ("_oxygenmaskSound", "base/oxygen_mask_sound", false),
         ("_popupSound", "base/popup_sound", false),
         ("_BgMusic", "music:menu_music", true),
         ("playButton", "base/play_button", false),

@@ -22,17 +22,16 @@ public class titleScreenAnimation : Component
 
     private IEnumerator<Wait> Intro()
     {
-        var sounds = SoundControlPanel_Pellwyn.Instance!;
         yield return Wait.Seconds(2.7);
         Switch<ScaleTween>(Bed, true);
-        sounds.PlayBednButtonPop();
+        SoundControlPanel_Pellwyn.Instance!.PlayBednButtonPop();
         yield return Wait.Seconds(0.043);
         Switch<PositionTween>(Doctor, true);
         yield return Wait.Seconds(0.07);
         Switch<PositionTween>(Nurse, true);
         yield return Wait.Seconds(0.43);
         Switch<ScaleTween>(Title, true);
-        sounds.PlayBednButtonPop();
+        SoundControlPanel_Pellwyn.Instance!.PlayBednButtonPop();
         yield return Wait.Seconds(0.3501);
         Switch<ScaleTween>(Title, false);
         Switch<PositionTween>(Title, true);

@@ -81,4 +81,14 @@ public abstract class ToolCollision : Component, IContactBeginHandler
 
     /// <summary>The tray brings the next tool.</summary>
     protected static void SwitchTool() => Managers.Get<ToolRegulator>()?.SwitchTool();
+
+    /// <summary>Darkens the screen, switches the panel while it is dark and, with <paramref name="sendBack"/>, ends the surgery.</summary>
+    protected static void FadeTo(GameObject? panel, bool sendBack)
+    {
+        if (Managers.Get<Fade_Pellwyn>() is { } fade)
+        {
+            fade.fadePrep();
+            fade.fadeIn(panel, sendBack);
+        }
+    }
 }

@@ -76,6 +76,9 @@ public abstract class ToolDrag : Component
     /// <summary>The local rotation while held, for tools that tilt; null for the others.</summary>
     protected virtual Vector3? HeldRotation => null;
 
+    /// <summary>The local rotation a tilting tool turns back to on release.</summary>
+    protected virtual Vector3 RestingRotation => Vector3.Zero;
+
     /// <summary>Whether a release without a pick-up still sends the tool home.</summary>
     protected virtual bool ReleaseNeedsPickUp => true;
 
@@ -141,21 +144,28 @@ public abstract class ToolDrag : Component
         OnRelease();
         SwitchCollider(false);
         hasBegun = false;
-        NamedTweens.Shared(World).Start(MovingObject, TweenKind.MoveTo, new TweenArgs
+        if (GlidesHome)
         {
-            { "position", stationaryPosition },
-            { "islocal", true },
-            { "time", GlideHome },
-        });
+            NamedTweens.Shared(World).Start(MovingObject, TweenKind.MoveTo, new TweenArgs
+            {
+                { "position", stationaryPosition },
+                { "islocal", true },
+                { "time", GlideHome },
+            });
+        }
         if (HeldRotation is not null)
         {
-            Turn(Vector3.Zero);
+            Turn(RestingRotation);
         }
         Hints?.DisableHint(CurrentHints);
         StartRoutine(ResetAfterRelease());
     }
 
-    private IEnumerator<Wait> ResetAfterRelease()
+    /// <summary>Whether a release glides the tool home (a tool may stay where it was put down).</summary>
+    protected virtual bool GlidesHome => true;
+
+    /// <summary>The reset after a release: the tray picture back, then presses taken again.</summary>
+    protected virtual IEnumerator<Wait> ResetAfterRelease()
     {
         yield return Wait.Seconds(FirstResetWait);
         ShowResting();

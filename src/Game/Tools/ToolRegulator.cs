@@ -27,6 +27,7 @@ public class ToolRegulator : Singleton<ToolRegulator>
     public GameObject? Tray;
 
     /// <summary>The plate that receives the cut bandage's halves, slid in and out by the scissors' step.</summary>
+    [UsedBySomeScenes]
     public GameObject? holderPlate;
 
     /// <summary>The ready flag: false from <see cref="activateTool"/> until the new tool's pulse has stopped.</summary>

@@ -37,6 +37,15 @@ public sealed class SchedulerTests
             Calls.Add(("real", World.Time.UnscaledTime));
         }
 
+        public IEnumerator<Wait> EveryFrameEnd()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return Wait.EndOfFrame;
+                Calls.Add(("eof", World.Time.FrameCount));
+            }
+        }
+
         public IEnumerator<Wait> FrameSteps()
         {
             Calls.Add(("f0", World.Time.FrameCount));
@@ -132,6 +141,17 @@ public sealed class SchedulerTests
         h.StartRoutine(h.FrameSteps());
         world.Frames(1);
         Assert.Equal(new (string, double)[] { ("f0", frame), ("f1", frame + 1), ("eof", frame + 1) }, h.Calls);
+    }
+
+    [Fact]
+    public void A_routine_that_waits_for_the_end_of_each_frame_steps_once_a_frame()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        var frame = world.Time.FrameCount;
+        h.StartRoutine(h.EveryFrameEnd());
+        world.Frames(4);
+        Assert.Equal(new (string, double)[] { ("eof", frame + 1), ("eof", frame + 2), ("eof", frame + 3) }, h.Calls);
     }
 
     [Theory]

@@ -23,6 +23,12 @@ public sealed class ToolDragTests
         }
     }
 
+    /// <summary>A tool that tilts while held, gated by nothing.</summary>
+    private sealed class TiltingProbe : ToolDrag
+    {
+        protected override Vector3? HeldRotation => new Vector3(0, 0, 30);
+    }
+
     /// <summary>A template target: locks a "probe" for one second, then returns it and hands over.</summary>
     private sealed class Target : ToolCollision
     {
@@ -207,5 +213,32 @@ public sealed class ToolDragTests
         var errors = stage.World.Log.OfType("error").Select(e => e.Text("message")!).ToList();
         Assert.Single(errors);
         Assert.Contains("No active SoundControlPanel_Pellwyn", errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_tilting_tool_turns_to_its_angle_in_0_3_s_while_held_and_back_on_release()
+    {
+        using var stage = new ToolStage((b, canvas) =>
+        {
+            SoundControlPanel_Pellwyn.Create(b);
+            var tool = ToolStage.Picture(b, "Marker", canvas, new Vector2(-300, 0));
+            var held = ToolStage.Picture(b, "Held", tool, Vector2.Zero);
+            held.GetComponent<Image>()!.Enabled = false;
+            ToolSceneKit.BindPointer(tool, tool.AddComponent<TiltingProbe>(d =>
+            {
+                d.dragImage = held.GetComponent<Image>();
+                d.stationaryPosition = tool.Transform.LocalPosition;
+            }));
+        });
+        stage.Run(0.1);
+        var marker = stage.Find("Marker").Transform;
+        stage.Press(stage.Find("Marker"));
+        stage.Run(0.05);
+        Assert.InRange(marker.LocalEulerAngles.Z, 5f, 29f);
+        stage.Run(0.3);
+        Assert.Equal(30f, marker.LocalEulerAngles.Z, 1e-3f);
+        stage.Release();
+        stage.Run(0.32);
+        Assert.Equal(0f, Math.Min(marker.LocalEulerAngles.Z, 360f - marker.LocalEulerAngles.Z), 1e-3f);
     }
 }

@@ -1,0 +1,836 @@
+using System.Numerics;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Particles;
+using Quillmere.Engine.Physics2D;
+using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Checkup;
+using Quillmere.Game.Tools;
+
+namespace Quillmere.Game.Surgeries.Nose;
+
+/// <summary>
+/// The nose surgery, "Scene2". The check-up on the mother's face (oxygen mask, stethoscope with the heart monitor,
+/// the syringe filled at the ampule and pricked into her arm) fades to the surgery panel on her nose: the
+/// scissors cut the bandage and carry its halves to the holder, the marker and the scalpel draw the cut, the
+/// opener spreads the wound, four bloody bone pieces come out and four white ones go in, the plate is laid and
+/// screwed and each screw drilled, eight stitches close the cut, the cotton wipes the blood and the antiseptic
+/// ends the surgery. Positions are canvas units, y up: on the screen from its centre, on a picture from the centre
+/// of its frame.
+/// </summary>
+public static class NoseScene
+{
+    public const string Name = "Scene2";
+
+    private const float TraySlide = 0.45f;
+    private const float HolderSlide = 0.5f;
+
+    private static readonly Vector2 FaceAt = new(0, -100);
+    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
+    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
+    private static readonly Vector2 MonitorAt = new(600, 110);
+    private static readonly Vector2 MonitorOut = new(1320, 110);
+    private static readonly Vector2 AmpuleAt = new(600, 150);
+    private static readonly Vector2 AmpuleOut = new(1200, 150);
+
+    private static readonly Vector2 NoseAt = new(0, -20);
+    private static readonly Vector2 PanelTrayAt = new(-780, 0);
+    private static readonly Vector2 PanelTrayOut = new(-1160, 0);
+    private static readonly Vector2 UpperHolderAt = new(730, 170);
+    private static readonly Vector2 UpperHolderOut = new(1250, 170);
+    private static readonly Vector2 LowerHolderAt = new(730, -190);
+    private static readonly Vector2 LowerHolderOut = new(1250, -190);
+
+    /// <summary>The middle of the cut on the nose picture.</summary>
+    private static readonly Vector2 CutAt = new(0, 135);
+
+    /// <summary>The top of the cut, where the marker and the scalpel start.</summary>
+    private static readonly Vector2 LineTop = new(0, 240);
+
+    /// <summary>Where the eight stitches go, top to bottom, in the order they are made.</summary>
+    private static readonly float[] StitchHeights = [244, 212, 180, 148, 116, 84, 52, 20];
+
+    /// <summary>The four bone pieces' places in the opened wound, from its middle.</summary>
+    private static readonly Vector2[] BonePlaces = [new(-45, 70), new(50, 45), new(-40, -50), new(45, -80)];
+
+    /// <summary>The five holes of the nose plate, from the middle of its picture.</summary>
+    private static readonly Vector2[] PlateHoles = [new(0, 79), new(0, 35), new(0, -9), new(-42, -81), new(42, -81)];
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build(SceneBuilder b)
+    {
+        var overlay = ShellUi.AddSurgeryOverlay(b);
+        ShellUi.AddCamera(b);
+        var canvas = ShellUi.AddCanvas(b, "Canvas");
+
+        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
+        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
+        var face = BuildFace(b, checkup);
+        var monitor = BuildMonitor(b, checkup);
+        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
+        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
+
+        var panel = ShellUi.AddStretched(b, "NoseSurgeryPanel", canvas, active: false);
+        var surgery = BuildSurgery(b, panel);
+
+        var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, ampule, panel);
+
+        var fade = ToolSceneKit.FullScreen(b, "FadeImage", canvas, ShellUi.Plum, "ui/fade_square", active: false);
+        var (popup, backdrop, next) = BuildPopup(b, canvas);
+
+        var managers = b.Object("Managers");
+        managers.AddComponent<ToolRegulator>(r =>
+        {
+            r.trayTools = checkupTools;
+            r.Tray = checkupTray;
+        });
+        managers.AddComponent<Fade_Pellwyn>(f =>
+        {
+            f.fadeImage = fade;
+            f.unlockLevelNumber = LevelTable.ForScene(Name)?.UnlockNumber ?? 0;
+        });
+        var popupManager = managers.AddComponent<PopupManager>(p =>
+        {
+            p.PopUp = popup;
+            p.transparentBG = backdrop;
+            p.pre1 = overlay.Pause.GameObject.Transform.Find("PauseButton")?.GameObject;
+            p.pre2 = overlay.Settings.GameObject;
+        });
+        next.Clicked.Bind(popupManager, nameof(PopupManager.loadSelectionScreen));
+        managers.AddComponent<NostrilbloodController>(n =>
+        {
+            n.nostrilBlood = surgery.Drop;
+            n.startingPostion = surgery.Drop.Transform.LocalPosition;
+            n.destination = n.startingPostion + new Vector3(0, -95, 0);
+        });
+    }
+
+    // ---- the check-up ----
+
+    private sealed record Face(GameObject Frame, GameObject MaskSpot, GameObject MaskHint, ParticleEmitter Gas, GameObject ChestSpot,
+        GameObject ChestHint, GameObject SiteSpot, GameObject SiteHint);
+
+    private static Face BuildFace(SceneBuilder b, GameObject checkup)
+    {
+        var frame = ToolSceneKit.Picture(b, "MotherFace", checkup, "mother/mother_face", FaceAt);
+        // The face is baked without its clear border: its own pivot puts the frame's middle at FaceAt.
+        if (frame.GetComponent<Image>()?.Sprite is { } s)
+        {
+            frame.RectTransform!.Pivot = s.Pivot;
+        }
+
+        var half = ToolSceneKit.Overlay(b, "EyesHalfClosed", frame, "mother/mother_face_eyes_half_closed", enabled: false);
+        var closed = ToolSceneKit.Overlay(b, "EyesClosed", frame, "mother/mother_face_eyes_closed", enabled: false);
+        var happy = ToolSceneKit.Overlay(b, "FaceHappy", frame, "mother/mother_face_happy", enabled: false);
+        var smile = ToolSceneKit.Overlay(b, "FaceSmile", frame, "mother/mother_face_smile", enabled: false);
+        var pain = ToolSceneKit.Overlay(b, "FacePain", frame, "mother/mother_face_pain", enabled: false);
+        var thermometer = ToolSceneKit.Overlay(b, "FaceThermometer", frame, "mother/mother_face_thermometer", enabled: false);
+        frame.AddComponent<EyeBlink>(e =>
+        {
+            e.eyeHalfClose = half.GetComponent<Image>();
+            e.eyeFullClose = closed.GetComponent<Image>();
+        });
+        frame.AddComponent<ExpressionController>(e =>
+        {
+            e.Happy = happy.GetComponent<Image>();
+            e.Smile = smile.GetComponent<Image>();
+            e.Pain = pain.GetComponent<Image>();
+            e.thermometerFace = thermometer.GetComponent<Image>();
+        });
+
+        var maskSpot = Spot(b, "MaskTarget", frame, new Vector2(0, 10), new Vector2(220, 180));
+        var maskHint = ToolSceneKit.Hint(b, "MaskHint", maskSpot, Vector2.Zero, 320);
+        var gas = ShellUi.AddBox(b, "OxygenGas", maskSpot, new Vector2(0, -100), new Vector2(10, 10)).AddComponent<ParticleEmitter>(p =>
+        {
+            p.Sprite = b.World.Assets.GetSprite("checkup/gas_puff");
+            p.PlayOnEnable = false;
+            p.Looping = true;
+            p.RatePerSecond = 18f;
+            p.Lifetime = new FloatRange(0.7f, 1.1f);
+            p.Speed = new FloatRange(0.4f, 0.8f);
+            p.Size = new FloatRange(0.25f, 0.45f);
+            p.Angle = -90f;
+            p.Spread = 100f;
+            p.SizeOverLife = [(0f, 0.6f), (1f, 1.6f)];
+            p.ColourOverLife = [(0f, Color.White.WithAlpha(0.9f)), (1f, Color.White.WithAlpha(0f))];
+            p.SortingOrder = 1;
+        });
+
+        var chestSpot = Spot(b, "ChestTarget", frame, new Vector2(0, -360), new Vector2(300, 140));
+        var chestHint = ToolSceneKit.Hint(b, "ChestHint", chestSpot, Vector2.Zero, 280);
+        var siteSpot = Spot(b, "InjectionSite", frame, new Vector2(-235, -335), new Vector2(160, 160));
+        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", siteSpot, Vector2.Zero, 240);
+        return new Face(frame, maskSpot, maskHint, gas, chestSpot, chestHint, siteSpot, siteHint);
+    }
+
+    private sealed record Monitor(GameObject Root, PositionTween Green, PositionTween Blue);
+
+    /// <summary>
+    /// The heart monitor: its dark screen, the two traces moving across it one beat per loop, and the monitor's
+    /// body on top, whose frame hides the traces' ends.
+    /// </summary>
+    private static Monitor BuildMonitor(SceneBuilder b, GameObject checkup)
+    {
+        var root = ToolSceneKit.SlidingTray(b, "HeartMonitor", checkup, "checkup/heart_monitor_screen", MonitorAt, MonitorOut, HolderSlide);
+        var green = Trace(b, root, "GreenTrace", "checkup/heart_trace_green", 55, 0.9f);
+        var blue = Trace(b, root, "BlueTrace", "checkup/heart_trace_blue", -55, 1.2f);
+        ToolSceneKit.Picture(b, "MonitorBody", root, "checkup/heart_monitor", new Vector2(0, -20));
+        return new Monitor(root, green, blue);
+    }
+
+    /// <summary>A trace strip one beat (95 units) wider than the screen, moving left by one beat per loop.</summary>
+    private static PositionTween Trace(SceneBuilder b, GameObject monitor, string name, string sprite, float y, float beat)
+    {
+        var strip = ToolSceneKit.Picture(b, name, monitor, sprite, new Vector2(47.5f, y));
+        return strip.AddComponent<PositionTween>(t =>
+        {
+            t.From = new Vector3(47.5f, y, 0);
+            t.To = new Vector3(-47.5f, y, 0);
+            t.Duration = beat;
+            t.Style = LoopKind.Loop;
+            t.Enabled = false;
+        });
+    }
+
+    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, Monitor monitor, GameObject ampule, GameObject surgeryPanel)
+    {
+        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
+        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
+        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
+        Bind(mask, mask.AddComponent<oxygenMaskDragNoseSurgery>(d => d.dragImage = maskHeld));
+        face.MaskSpot.AddComponent<oxygenMaskCollideNoseSurgery>(c =>
+        {
+            c.oxygenGas = face.Gas;
+            c.originalParent = tray;
+            c.Hint = face.MaskHint.GetComponent<Image>();
+        });
+
+        // The chest piece of the stethoscope is the tool's point.
+        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), "stethoscopeTool");
+        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
+        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
+        Bind(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
+        face.ChestSpot.AddComponent<stethoscopeCollisionNoseSurgery>(c =>
+        {
+            c.greenbeat = monitor.Green;
+            c.bluebeat = monitor.Blue;
+            c.ECGMachine = monitor.Root;
+            c.originalParent = tray;
+            c.injectionAmpule = ampule;
+            c.Hint = face.ChestHint.GetComponent<Image>();
+        });
+
+        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
+        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
+        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
+        syringe.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [ampuleHint];
+            h.hints2 = [face.SiteHint];
+        });
+        var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
+        {
+            d.stationaryPosition = new Vector3(0, -170, 0);
+            d.injectionDragRotation = new Vector3(0, 0, 20);
+        });
+        Bind(syringe, syringeDrag);
+
+        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
+        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
+        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
+
+        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
+        var fill = ampule.AddComponent<injectionCollision>(c =>
+        {
+            c.originalParent = tray;
+            c.injectionFillImages = levels[1..];
+            c.collisionPosition = new Vector3(0, -90, 0);
+            c.Hint = ampuleHint.GetComponent<Image>();
+        });
+        var site = face.SiteSpot.AddComponent<injectionPrickCollisionNoseSurgery>(c =>
+        {
+            c.originalParent = tray;
+            c.NoseSurgeryPanel = surgeryPanel;
+            c.injectionEmptyingImages = [levels[3], levels[2], levels[1], levels[0]];
+            c.collisionRotation = new Vector3(0, 0, 40);
+            c.Hint = face.SiteHint.GetComponent<Image>();
+        });
+        var taps = syringe.GetComponent<PointerEventBindings>()!;
+        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
+        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
+        return [mask, stethoscope, syringe];
+    }
+
+    // ---- the surgery panel ----
+
+    private sealed record Surgery(GameObject Drop);
+
+    private sealed record Nose(GameObject Frame, GameObject Swelling, GameObject CutOpen, GameObject Blood, RectTransform Wound,
+        GameObject BottomBlood, GameObject BoneBed, GameObject MarkerTarget, GameObject CutLine, GameObject WhiteBoneTarget,
+        GameObject PlateTarget, GameObject Stitched, GameObject BandageGroup, GameObject Bandage, GameObject BandageLeft, GameObject BandageRight,
+        GameObject Drop, GameObject AntisepticTarget, GameObject OpenerTarget);
+
+    private static Surgery BuildSurgery(SceneBuilder b, GameObject panel)
+    {
+        ToolSceneKit.FullScreen(b, "SurgeryBackground", panel, Color.White, "rooms/operating_room");
+        var nose = BuildNose(b, panel);
+        var sprites = b.Object("Sprites", panel, active: false, ui: true);
+        var bandageHolder = ToolSceneKit.SlidingTray(b, "BandageHolder", panel, "nose/bandage_holder", UpperHolderAt, UpperHolderOut, HolderSlide);
+        var dish = ToolSceneKit.SlidingTray(b, "BoneDish", panel, "nose/bone_dish", LowerHolderAt, LowerHolderOut, HolderSlide);
+        var whiteHolder = ToolSceneKit.SlidingTray(b, "WhiteBoneHolder", panel, "nose/white_bone_holder", LowerHolderAt, LowerHolderOut, HolderSlide);
+        var screwHolder = ToolSceneKit.SlidingTray(b, "ScrewHolder", panel, "nose/screw_holder", UpperHolderAt, UpperHolderOut, HolderSlide);
+        var tray = ToolSceneKit.SlidingTray(b, "PanelTray", panel, "ui/tray_vertical", PanelTrayAt, PanelTrayOut, TraySlide);
+        // Bone pieces are carried above everything else.
+        var carried = ShellUi.AddStretched(b, "Carried", panel);
+
+        var tools = new List<GameObject>
+        {
+            BuildScissors(b, tray, nose, bandageHolder, sprites),
+        };
+        var (marker, markerLine) = BuildMarker(b, tray, nose);
+        tools.Add(marker);
+        tools.Add(BuildScalpel(b, tray, nose, markerLine));
+        var opener = BuildOpener(b, tray, nose, dish);
+        tools.Add(opener.Tool);
+        BuildBones(b, nose, dish, whiteHolder, carried);
+        var (plate, holes) = BuildPlate(b, tray, nose, screwHolder);
+        tools.Add(plate);
+        BuildScrew(b, screwHolder, holes);
+        var drill = BuildDrill(b, tray, nose, opener, holes);
+        tools.Add(drill);
+        tools.Add(BuildStitchTool(b, tray, nose));
+        tools.Add(BuildCotton(b, tray, nose, drill));
+        tools.Add(BuildAntiseptic(b, tray, nose, panel, sprites));
+
+        panel.AddComponent<toolRegulatorBrainPanel>(r =>
+        {
+            r.arrayOfTools = tools.ToArray();
+            r.panelTray = tray;
+        });
+        return new Surgery(nose.Drop);
+    }
+
+    private static Nose BuildNose(SceneBuilder b, GameObject panel)
+    {
+        var frame = ToolSceneKit.Picture(b, "MotherNose", panel, "mother/mother_nose", NoseAt);
+        // Rounds the close-up's corners.
+        ToolSceneKit.Picture(b, "NoseFrame", panel, "nose/nose_frame", NoseAt);
+        var swelling = ToolSceneKit.Overlay(b, "Swelling", frame, "mother/mother_nose_swelling");
+
+        // Shown when the cut is made: the wound, still narrow, that the opener spreads, and the blood beside it.
+        var cutOpen = ShellUi.AddBox(b, "CutOpen", frame, Vector2.Zero, Vector2.Zero);
+        cutOpen.SetActive(false);
+        var wound = ToolSceneKit.Picture(b, "Wound", cutOpen, "nose/wound_open", CutAt);
+        var openWidth = wound.RectTransform!.SizeDelta.X;
+        wound.RectTransform.SizeDelta = new Vector2(openWidth - (8 * openerCollision.WidenStep), wound.RectTransform.SizeDelta.Y);
+        var inside = ShellUi.AddBox(b, "WoundInside", cutOpen, CutAt, Vector2.Zero);
+        inside.AddComponent<WoundContents>(w =>
+        {
+            w.wound = wound.RectTransform;
+            w.openWidth = openWidth;
+        });
+        var bottomBlood = ToolSceneKit.Picture(b, "BottomBlood", inside, "nose/wound_blood", Vector2.Zero);
+        bottomBlood.Transform.LocalScale = Vector3.Zero;
+        // The bloody pieces lie in the blood at the bottom of the wound and show as it grows in.
+        var boneBed = ShellUi.AddBox(b, "BoneBed", bottomBlood, Vector2.Zero, Vector2.Zero);
+        var whiteBoneTarget = Spot(b, "WhiteBoneTarget", inside, Vector2.Zero, new Vector2(220, 260));
+        var blood = ToolSceneKit.Overlay(b, "Blood", cutOpen, "mother/mother_nose_blood");
+        ToolSceneKit.Trigger(blood, new Vector2(150, 220));
+
+        var markerTarget = LineTarget(b, frame, "MarkerLine", "mother/mother_nose_marker_line", 98, 0.361f);
+        var cutLine = LineTarget(b, frame, "CutLine", "mother/mother_nose_cut_line", 103, 0.375f);
+        var stitched = ToolSceneKit.Overlay(b, "StitchedWound", frame, "mother/mother_nose_stitches_1", enabled: false);
+        var plateTarget = Spot(b, "PlateTarget", frame, CutAt, new Vector2(140, 220));
+        var antisepticTarget = Spot(b, "AntisepticTarget", frame, CutAt, new Vector2(200, 280));
+        var openerTarget = Spot(b, "OpenerTarget", frame, CutAt, new Vector2(120, 200));
+
+        // The halves lie under the bandage, so they show where the scissors have cut it away.
+        var bandageGroup = ShellUi.AddBox(b, "BandageGroup", frame, Vector2.Zero, Vector2.Zero);
+        var left = Half(b, bandageGroup, "BandageLeft", "mother/mother_nose_bandage_left", scissorCollisionNoseSurgery.LeftTag, -1);
+        var right = Half(b, bandageGroup, "BandageRight", "mother/mother_nose_bandage_right", scissorCollisionNoseSurgery.RightTag, 1);
+        var bandage = ToolSceneKit.Overlay(b, "Bandage", bandageGroup, "mother/mother_nose_bandage");
+        var wrapped = bandage.GetComponent<Image>()!;
+        wrapped.Type = ImageType.Filled;
+        wrapped.FillMethod = FillMethod.Vertical;
+        // The scissors cut upwards: what lies below them is open.
+        wrapped.FillOrigin = 1;
+        ToolSceneKit.Trigger(bandage, new Vector2(140, 120), new Vector2(0, -200));
+
+        var drop = ToolSceneKit.Picture(b, "NostrilDrop", frame, "mother/mother_nose_blood_drop", new Vector2(-40, -135));
+        drop.Transform.LocalScale = Vector3.Zero;
+        return new Nose(frame, swelling, cutOpen, blood, wound.RectTransform, bottomBlood, boneBed, markerTarget, cutLine,
+            whiteBoneTarget, plateTarget, stitched, bandageGroup, bandage, left, right, drop, antisepticTarget, openerTarget);
+    }
+
+    /// <summary>
+    /// A line drawn down the nose: its own picture, filled from the top. It lies at half scale with a rectangle twice
+    /// the picture's size, so the tool's 11-unit steps in its units follow the line on the screen at half that.
+    /// </summary>
+    private static GameObject LineTarget(SceneBuilder b, GameObject frame, string name, string sprite, float y, float pivotY)
+    {
+        var go = ToolSceneKit.Picture(b, name, frame, sprite, Vector2.Zero);
+        var image = go.GetComponent<Image>()!;
+        var rect = go.RectTransform!;
+        var size = rect.SizeDelta;
+        rect.Pivot = new Vector2(image.Sprite?.Pivot.X ?? 0.5f, pivotY);
+        rect.SizeDelta = size * 2;
+        rect.AnchoredPosition = new Vector2(0, y);
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Vertical;
+        image.FillOrigin = 1;
+        image.FillAmount = 0f;
+        ToolSceneKit.Trigger(go, new Vector2(240, 300), new Vector2(0, 280));
+        return go;
+    }
+
+    /// <summary>A half of the bandage, opened a little, shown when the cut begins; it answers the scissors far from the cut.</summary>
+    private static GameObject Half(SceneBuilder b, GameObject group, string name, string sprite, string tag, float side)
+    {
+        var half = ToolSceneKit.Overlay(b, name, group, sprite, tag: tag);
+        half.RectTransform!.AnchoredPosition += new Vector2(side * 10, 0);
+        half.SetActive(false);
+        var at = new Vector2(side * 88, -187);
+        ToolSceneKit.Trigger(half, new Vector2(150, 90), at);
+        ToolSceneKit.Hint(b, name + "Hint", half, at, 200);
+        return half;
+    }
+
+    private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Nose nose, GameObject holder, GameObject sprites)
+    {
+        var assets = b.World.Assets;
+        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionNoseSurgery.ToolTag);
+        // The blades' tip is the tool's point.
+        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
+        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
+        var leftHint = nose.BandageLeft.Transform.GetChild(0).GameObject;
+        var rightHint = nose.BandageRight.Transform.GetChild(0).GameObject;
+        scissors.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [bandageHint];
+            h.hints2 = [leftHint, rightHint];
+        });
+        Bind(scissors, scissors.AddComponent<scissorDragNoseSurgery>(d => d.dragImage = blades));
+
+        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
+        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
+        nose.Bandage.AddComponent<scissorCutCollisionNoseSurgery>(c =>
+        {
+            c.originalParent = tray;
+            c.bandageHolder = holder;
+            c.bandageLeft = nose.BandageLeft;
+            c.bandageRight = nose.BandageRight;
+            c.bandageMainHint = bandageHint;
+            c.targetScissorChild = blades;
+            c.scissorOpen = open;
+            c.scissorClose = closed;
+            c.collisionPosition = new Vector3(0, -200, 0);
+            c.scissorDestinationPosition = new Vector3(0, 230, 0);
+        });
+        foreach (var (half, hint, sprite) in new[] { (nose.BandageLeft, leftHint, "left"), (nose.BandageRight, rightHint, "right") })
+        {
+            half.AddComponent<scissorCollisionNoseSurgery>(c =>
+            {
+                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + sprite);
+                c.hint = hint;
+                c.scissorChild = blades.GameObject;
+            });
+        }
+        foreach (var (name, x, sprite) in new[] { ("PlaceLeft", -80f, "left"), ("PlaceRight", 80f, "right") })
+        {
+            var place = ToolSceneKit.Picture(b, name, holder, "mother/mother_nose_bandage_" + sprite, new Vector2(x, 0), size: new Vector2(115, 148));
+            place.GetComponent<Image>()!.Enabled = false;
+            ToolSceneKit.Trigger(place, new Vector2(120, 170));
+            place.AddComponent<scissorPutCollisionNoseSurgery>(c =>
+            {
+                c.bandageHolder = holder;
+                c.scissorChild = blades.GameObject;
+                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
+            });
+        }
+        return scissors;
+    }
+
+    private static (GameObject Tool, GameObject Line) BuildMarker(SceneBuilder b, GameObject tray, Nose nose)
+    {
+        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), "marker");
+        // The tip is the tool's point, so the marker draws where the finger is.
+        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
+        var hint = ToolSceneKit.Hint(b, "MarkerHint", nose.Frame, LineTop, 200);
+        marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(marker, marker.AddComponent<markerDragNoseSurgery>(d =>
+        {
+            d.dragImage = held;
+            d.markerRotation = new Vector3(0, 0, 15);
+        }));
+        var target = nose.MarkerTarget.AddComponent<markerCollisionNoseSurgery>(c =>
+        {
+            c.markerHint = hint;
+            c.originalParent = tray;
+            c.collisionPosition = new Vector3(0, 340, 0);
+            c.markerImage = marker.GetComponent<Image>();
+            c.markerchildImage = held;
+        });
+        BindDrawing(held, target, nameof(markerCollisionNoseSurgery.markerDrag));
+        return (marker, nose.MarkerTarget);
+    }
+
+    private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Nose nose, GameObject markerLine)
+    {
+        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), "scalpel");
+        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
+        var hint = ToolSceneKit.Hint(b, "ScalpelHint", nose.Frame, LineTop, 200);
+        scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(scalpel, scalpel.AddComponent<scalpelDragNoseSurgery>(d => d.dragImage = held));
+        var target = nose.CutLine.AddComponent<scalpelCollisionNoseSurgery>(c =>
+        {
+            c.scalpelHint = hint;
+            c.originalParent = tray;
+            c.noseCutHiddenObject = nose.CutOpen;
+            c.collisionPosition = new Vector3(0, 340, 0);
+            c.scalpelImage = scalpel.GetComponent<Image>();
+            c.scalpelchildImage = held;
+            c.markerImage = markerLine.GetComponent<Image>();
+        });
+        BindDrawing(held, target, nameof(scalpelCollisionNoseSurgery.scalpelDrag));
+        return scalpel;
+    }
+
+    private sealed record Opener(GameObject Tool, GameObject LeftTong, GameObject RightTong);
+
+    private static Opener BuildOpener(SceneBuilder b, GameObject tray, Nose nose, GameObject dish)
+    {
+        // The opener's point is its hinge; each tong turns about it, drawn a little turned inside its turning part.
+        var opener = b.Object("Opener", tray, active: false, ui: true, tag: openerCollision.ToolTag);
+        opener.RectTransform!.SizeDelta = new Vector2(160, 280);
+        opener.RectTransform.AnchoredPosition = new Vector2(0, 130);
+        ToolSceneKit.Trigger(opener, new Vector2(100, 200), new Vector2(0, -120), enabled: false);
+        var (leftTong, leftPicture) = Tong(b, opener, "LeftTong", "tools/opener_tong_left", 12, -15);
+        var (rightTong, rightPicture) = Tong(b, opener, "RightTong", "tools/opener_tong_right", -12, 15);
+        var hint = ToolSceneKit.Hint(b, "OpenerHint", nose.Frame, CutAt, 280);
+        opener.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(opener, opener.AddComponent<openerDrag>(d => d.images = [leftPicture, rightPicture]));
+        nose.OpenerTarget.AddComponent<openerCollision>(c =>
+        {
+            c.leftTong = leftTong;
+            c.rightTong = rightTong;
+            c.bottomBlood = nose.BottomBlood;
+            c.bloodyboneHolder = dish;
+            c.hint = hint;
+            c.bandageParent = nose.BandageGroup;
+            c.cutImage = nose.CutLine.GetComponent<Image>();
+            c.noseWound = nose.Wound;
+            c.collisionPosition = new Vector3(0, 180, 0);
+        });
+        return new Opener(opener, leftTong, rightTong);
+    }
+
+    private static (GameObject Tong, Image Picture) Tong(SceneBuilder b, GameObject opener, string name, string sprite, float angle, float drawnAngle)
+    {
+        var tong = ShellUi.AddBox(b, name, opener, Vector2.Zero, Vector2.Zero);
+        tong.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        var picture = ToolSceneKit.Picture(b, name + "Picture", tong, sprite, Vector2.Zero, raycast: true);
+        picture.RectTransform!.Pivot = new Vector2(0.5f, 0.88f);
+        picture.Transform.LocalEulerAngles = new Vector3(0, 0, drawnAngle);
+        return (tong, picture.GetComponent<Image>()!);
+    }
+
+    private static void BuildBones(SceneBuilder b, Nose nose, GameObject dish, GameObject whiteHolder, GameObject carried)
+    {
+        var dishHint = ToolSceneKit.Hint(b, "DishHint", dish, Vector2.Zero, 300);
+        ToolSceneKit.Trigger(dish, new Vector2(260, 130));
+        dish.AddComponent<bloodybonesCollisionNoseSurgery>(c =>
+        {
+            c.hint = dishHint;
+            c.whitebonesHolder = whiteHolder;
+            c.collisionPosition = new Vector3(0, 10, 0);
+        });
+        for (var i = 0; i < BonePlaces.Length; i++)
+        {
+            var piece = ToolSceneKit.Picture(b, "BloodyBone" + (i + 1), nose.BoneBed, $"nose/bone_red_{i + 1}", BonePlaces[i],
+                tag: bloodybonesCollisionNoseSurgery.ToolTag, raycast: true);
+            ToolSceneKit.Trigger(piece, new Vector2(50, 50), enabled: false);
+            piece.AddComponent<HintController_Pellwyn>(h => h.hints = [dishHint]);
+            Bind(piece, piece.AddComponent<bloodyBoneDragNoseSurgery>(d =>
+            {
+                d.maskParent = nose.BoneBed;
+                d.outerParent = carried;
+            }));
+        }
+
+        var whiteHint = ToolSceneKit.Hint(b, "WhiteBoneHint", nose.WhiteBoneTarget, Vector2.Zero, 300);
+        nose.WhiteBoneTarget.AddComponent<whiteboneCollisionNoseSurgery>(c =>
+        {
+            c.boneWhiteTray = whiteHolder;
+            c.whiteBoneHint = whiteHint;
+        });
+        Vector2[] wells = [new(-64, 38), new(64, 38), new(-64, -30), new(64, -30)];
+        for (var i = 0; i < wells.Length; i++)
+        {
+            var piece = ToolSceneKit.Picture(b, "WhiteBone" + (i + 1), whiteHolder, $"nose/bone_white_{i + 1}", wells[i],
+                tag: whiteboneCollisionNoseSurgery.ToolTag, raycast: true);
+            ToolSceneKit.Trigger(piece, new Vector2(50, 50), enabled: false);
+            piece.AddComponent<HintController_Pellwyn>(h => h.hints = [whiteHint]);
+            var place = BonePlaces[i];
+            Bind(piece, piece.AddComponent<whiteboneDragNoseSurgery>(d => d.bonePosition = new Vector3(place, 0)));
+        }
+    }
+
+    private sealed record Hole(GameObject Spot, GameObject DrillingHint);
+
+    private static (GameObject Tool, Hole[] Holes) BuildPlate(SceneBuilder b, GameObject tray, Nose nose, GameObject screwHolder)
+    {
+        var plate = TrayTool(b, tray, "NosePlate", "tools/nose_plate_tray", new Vector2(100, 100), noseplateCollisionNoseSurgery.ToolTag);
+        var held = Held(b, plate, "PlateHeld", "tools/nose_plate_drag", Vector2.Zero);
+        var hint = ToolSceneKit.Hint(b, "PlateHint", nose.PlateTarget, Vector2.Zero, 280);
+        plate.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(plate, plate.AddComponent<noseplateDragNoseSurgery>(d => d.dragImage = held));
+        nose.PlateTarget.AddComponent<noseplateCollisionNoseSurgery>(c =>
+        {
+            c.noseplateHint = hint;
+            c.screwHolder = screwHolder;
+        });
+
+        // The holes travel with the plate's picture, so the screws they show lie on the plate.
+        var screwHint = ToolSceneKit.Hint(b, "ScrewHint", held.GameObject, Vector2.Zero, 260);
+        var holes = new Hole[PlateHoles.Length];
+        var colliders = new Collider2D[PlateHoles.Length];
+        for (var i = 0; i < PlateHoles.Length; i++)
+        {
+            var spot = Spot(b, "Hole" + (i + 1), held.GameObject, PlateHoles[i], new Vector2(30, 30), drillCollisionNoseSurgery.HoleTag);
+            colliders[i] = spot.GetComponent<Collider2D>()!;
+            var screw = ToolSceneKit.Picture(b, "HoleScrew" + (i + 1), spot, "tools/screw_head", Vector2.Zero, size: new Vector2(32, 32));
+            screw.GetComponent<Image>()!.Enabled = false;
+            screw.AddComponent<RotationTween>(t =>
+            {
+                t.From = Vector3.Zero;
+                t.To = new Vector3(0, 0, -360);
+                t.Duration = 0.4f;
+                t.Style = LoopKind.Loop;
+                t.Enabled = false;
+            });
+            holes[i] = new Hole(spot, ToolSceneKit.Hint(b, "DrillingHint" + (i + 1), spot, Vector2.Zero, 90));
+            var childScrew = screw;
+            var drilling = holes[i].DrillingHint;
+            spot.AddComponent<screwCollisionNoseSurgery>(c =>
+            {
+                c.screwHolder = screwHolder;
+                c.screwHint = screwHint;
+                c.drillingHint = drilling;
+                c.childScrew = childScrew;
+                c.screwColliders = colliders;
+            });
+        }
+        return (plate, holes);
+    }
+
+    private static void BuildScrew(SceneBuilder b, GameObject screwHolder, Hole[] holes)
+    {
+        var screw = ToolSceneKit.Picture(b, "Screw", screwHolder, "tools/screw", Vector2.Zero, tag: screwCollisionNoseSurgery.ToolTag,
+            raycast: true, size: new Vector2(42, 64));
+        screw.RectTransform!.Pivot = new Vector2(0.5f, 0.1f);
+        ToolSceneKit.Trigger(screw, new Vector2(10, 10), enabled: false);
+        var held = Held(b, screw, "ScrewHeld", "tools/screw", Vector2.Zero, new Vector2(42, 64));
+        var plateHint = holes[0].Spot.Transform.Parent!.Find("ScrewHint")!.GameObject;
+        screw.AddComponent<HintController_Pellwyn>(h => h.hints = [plateHint]);
+        Bind(screw, screw.AddComponent<screwDragNoseSurgery>(d => d.dragImage = held));
+    }
+
+    private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Nose nose, Opener opener, Hole[] holes)
+    {
+        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
+        // The bit's point is the tool's point.
+        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        drill.AddComponent<HintController_Pellwyn>(h => h.hints = holes.Select(x => x.DrillingHint).ToArray());
+        Bind(drill, drill.AddComponent<drillDragNoseSurgery>(d =>
+        {
+            d.dragImage = held;
+            d.drillRotation = new Vector3(0, 0, -25);
+        }));
+        drill.AddComponent<ScaleTween>(t =>
+        {
+            t.From = Vector3.One;
+            t.To = new Vector3(1.05f, 1.05f, 1f);
+            t.Duration = 0.06f;
+            t.Style = LoopKind.PingPong;
+            t.Enabled = false;
+        });
+        drill.AddComponent<drillCollisionNoseSurgery>(c =>
+        {
+            c.originalParent = tray;
+            c.openerTool = opener.Tool;
+            c.leftTong = opener.LeftTong;
+            c.rightTong = opener.RightTong;
+            c.scalpelCutImage = nose.CutLine.GetComponent<Image>();
+            c.noseWound = nose.Wound;
+        });
+        return drill;
+    }
+
+    private static GameObject BuildStitchTool(SceneBuilder b, GameObject tray, Nose nose)
+    {
+        var tool = TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchCollisionNoseSurgery.ToolTag);
+        var held = Held(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
+        var assets = b.World.Assets;
+        var sites = new List<Collider2D>();
+        var hints = new List<GameObject>();
+        for (var i = 0; i < StitchHeights.Length; i++)
+        {
+            var site = Spot(b, "StitchSite" + (i + 1), nose.Frame, new Vector2(0, StitchHeights[i]), new Vector2(44, 24));
+            var collider = site.GetComponent<Collider2D>()!;
+            collider.Enabled = false;
+            sites.Add(collider);
+            var hint = ToolSceneKit.Hint(b, "StitchHint" + (i + 1), site, Vector2.Zero, 90, done: i > 0);
+            hints.Add(hint);
+            site.AddComponent<stitchCollisionNoseSurgery>(c =>
+            {
+                c.stitchPokePosition = new Vector3(-8, -16, 0);
+                c.stitchParent = nose.Stitched;
+                c.hint = hint;
+                c.originalParent = tray;
+                c.scalpelCutImage = nose.CutLine.GetComponent<Image>();
+            });
+        }
+        nose.Stitched.AddComponent<stitchcollisionDataNoseSurgery>(d =>
+        {
+            d.stitchSprites = Enumerable.Range(1, StitchHeights.Length)
+                .Select(i => assets.GetSprite($"mother/mother_nose_stitches_{i}")!)
+                .ToArray();
+            d.colliderArray = sites.ToArray();
+        });
+        tool.AddComponent<HintController_Pellwyn>(h => h.hints = hints.ToArray());
+        Bind(tool, tool.AddComponent<stitchtoolDragNoseSurgery>(d => d.dragImage = held));
+        return tool;
+    }
+
+    private static GameObject BuildCotton(SceneBuilder b, GameObject tray, Nose nose, GameObject drill)
+    {
+        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_drag", new Vector2(100, 80), cottonCollisionNoseSurgery.ToolTag);
+        var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero);
+        stain.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
+        var hint = ToolSceneKit.Hint(b, "CottonHint", nose.Blood, Vector2.Zero, 260);
+        cotton.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(cotton, cotton.AddComponent<cottonDragNoseSurgery>(d => d.secondImage = stain.GetComponent<Image>()));
+        nose.Blood.AddComponent<cottonCollisionNoseSurgery>(c =>
+        {
+            c.cottonBlood = stain;
+            c.cottonbloodhint = hint;
+            c.drill = drill;
+        });
+        return cotton;
+    }
+
+    private static GameObject BuildAntiseptic(SceneBuilder b, GameObject tray, Nose nose, GameObject panel, GameObject sprites)
+    {
+        var jar = TrayTool(b, tray, "AntisepticJar", "tools/iodine_jar_tray", null);
+        var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
+        cap.GetComponent<Image>()!.Enabled = false;
+        var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
+            tag: piodineCollisionNoseSurgery.ToolTag, raycast: true);
+        moving.GetComponent<Image>()!.Enabled = false;
+        ToolSceneKit.Trigger(moving, new Vector2(110, 160), enabled: false);
+        var hint = ToolSceneKit.Hint(b, "AntisepticHint", nose.AntisepticTarget, Vector2.Zero, 300);
+        jar.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
+        Bind(jar, jar.AddComponent<piodineDragNoseSurgery>(d =>
+        {
+            d.dragImage = moving.GetComponent<Image>();
+            d.capImage = cap;
+            d.capstationaryPosition = new Vector3(0, 60, 0);
+            d.capPosition = new Vector3(100, 110, 0);
+        }));
+
+        var target = nose.AntisepticTarget;
+        var stream = ToolSceneKit.Picture(b, "PourStream", target, "tools/iodine_stream", new Vector2(0, 91));
+        var pour = stream.GetComponent<Image>()!;
+        pour.Type = ImageType.Filled;
+        pour.FillMethod = FillMethod.Vertical;
+        pour.FillOrigin = 1;
+        pour.FillAmount = 0f;
+        var paste = ToolSceneKit.Picture(b, "AntisepticPaste", target, "nose/antiseptic_paste", Vector2.Zero);
+        paste.Transform.LocalScale = Vector3.Zero;
+        var tilted = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+        var upright = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+        target.AddComponent<piodineCollisionNoseSurgery>(c =>
+        {
+            c.originalParent = jar;
+            c.piodineHint = hint;
+            c.NoseSurgeryPanel = panel;
+            c.collisionPosition = new Vector3(80, 150, 0);
+            c.pourImage = pour;
+            c.piodinepasteImage = paste.GetComponent<Image>();
+            c.piodineTiltJarImage = tilted;
+            c.piodineOriginalJarImage = upright;
+            c.swellingImage = nose.Swelling.GetComponent<Image>();
+            c.piodineRotation = 50f;
+        });
+        return jar;
+    }
+
+    // ---- the end ----
+
+    private static (Image Popup, Image Backdrop, Button Next) BuildPopup(SceneBuilder b, GameObject canvas)
+    {
+        var backdrop = ToolSceneKit.FullScreen(b, "PopupBackdrop", canvas, Color.Black.WithAlpha(0.6f), active: false, raycast: true);
+        var popup = ToolSceneKit.Picture(b, "CompletePopup", canvas, "ui/popup_complete", new Vector2(0, 20), active: false, raycast: true);
+        popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        ShellUi.AddLabel(b, "CompleteTitle", popup, "Well done!", new Vector2(0, 280), new Vector2(760, 120), 84, Color.White);
+        for (var i = 0; i < 3; i++)
+        {
+            var star = ToolSceneKit.Picture(b, "Star" + i, popup, "ui/star_filled", new Vector2((i - 1) * 220, i == 1 ? 70 : 40));
+            star.RectTransform!.SizeDelta *= i == 1 ? 0.9f : 0.75f;
+        }
+        var next = ShellUi.AddButton(b, "CompleteButton", popup, "ui/button_next", new Vector2(0, -200), 200);
+        return (popup.GetComponent<Image>()!, backdrop.GetComponent<Image>()!, next);
+    }
+
+    // ---- pieces ----
+
+    /// <summary>A tray tool, hidden until its turn, with its trigger (off in the tray) when it carries one itself.</summary>
+    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag = null)
+    {
+        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
+        if (trigger is { } size)
+        {
+            ToolSceneKit.Trigger(tool, size, enabled: false);
+        }
+        return tool;
+    }
+
+    /// <summary>The picture of a tool while held, hidden in the tray, placed so the tool's point is the tool's origin.</summary>
+    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at, Vector2? size = null)
+    {
+        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+
+    /// <summary>An unseen place with a trigger: a target on the patient.</summary>
+    private static GameObject Spot(SceneBuilder b, string name, GameObject parent, Vector2 at, Vector2 size, string? tag = null)
+    {
+        var spot = ShellUi.AddBox(b, name, parent, at, size);
+        if (tag is not null)
+        {
+            spot.Tag = tag;
+        }
+        ToolSceneKit.Trigger(spot, size);
+        return spot;
+    }
+
+    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
+    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
+        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
+
+    private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
+
+    /// <summary>The locked tool's held picture takes the drags that draw the line.</summary>
+    private static void BindDrawing(Image held, Component target, string method) =>
+        held.GameObject.AddComponent<PointerEventBindings>().Dragged.Bind(target, method);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Physics2D;
+using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Game.Tools;
+
+/// <summary>The pieces every surgery scene is made of: pictures, overlays, hints, sliding trays, triggers, tools.</summary>
+public static class ToolSceneKit
+{
+    /// <summary>A UI picture at its native size (a plain box of <paramref name="size"/> without a sprite).</summary>
+    public static GameObject Picture(SceneBuilder b, string name, GameObject parent, string? sprite, Vector2 at,
+        bool active = true, string? tag = null, bool raycast = false, Vector2? size = null)
+    {
+        var go = b.Object(name, parent, active, ui: true, tag: tag);
+        var image = go.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite is null ? null : b.World.Assets.GetSprite(sprite);
+            i.RaycastTarget = raycast;
+        });
+        if (size is { } s)
+        {
+            go.RectTransform!.SizeDelta = s;
+        }
+        else if (image.Sprite is not null)
+        {
+            image.SetNativeSize();
+        }
+        go.RectTransform!.AnchoredPosition = at;
+        return go;
+    }
+
+    /// <summary>
+    /// A picture drawn in the full frame of <paramref name="frame"/>'s picture (baked without its clear border), laid
+    /// exactly where its frame puts it.
+    /// </summary>
+    public static GameObject Overlay(SceneBuilder b, string name, GameObject frame, string sprite, bool enabled = true, string? tag = null)
+    {
+        var go = Picture(b, name, frame, sprite, Vector2.Zero, tag: tag);
+        var image = go.GetComponent<Image>()!;
+        if (image.Sprite is { } s)
+        {
+            var size = go.RectTransform!.SizeDelta;
+            go.RectTransform.AnchoredPosition = (new Vector2(0.5f, 0.5f) - s.Pivot) * size;
+        }
+        image.Enabled = enabled;
+        return go;
+    }
+
+    /// <summary>A hint glow, dark until a held tool lights it, breathing softly while lit.</summary>
+    public static GameObject Hint(SceneBuilder b, string name, GameObject parent, Vector2 at, float size = 220f, bool done = false)
+    {
+        var go = Picture(b, name, parent, "ui/hint_glow", at, size: new Vector2(size, size));
+        go.GetComponent<Image>()!.Enabled = false;
+        go.AddComponent<hintItem>(h => h.isDone = done);
+        NamedTweens.Shared(b.World).Start(go, TweenKind.FadeTo, new TweenArgs
+        {
+            { "alpha", 0.45f },
+            { "time", 0.6f },
+            { "easetype", TweenEase.easeInOutSine },
+            { "looptype", LoopKind.PingPong },
+        });
+        return go;
+    }
+
+    /// <summary>A tray that slides from <paramref name="from"/> (out) to <paramref name="at"/> (in), starting out.</summary>
+    public static GameObject SlidingTray(SceneBuilder b, string name, GameObject parent, string? sprite, Vector2 at, Vector2 from,
+        float duration, Vector2? size = null)
+    {
+        var go = Picture(b, name, parent, sprite, from, size: size);
+        var inside = new Vector3(at, 0);
+        var outside = go.Transform.LocalPosition;
+        go.AddComponent<PositionTween>(t =>
+        {
+            t.From = outside;
+            t.To = inside;
+            t.Duration = duration;
+            t.Curve = Curve.OutCubic;
+            t.Enabled = false;
+        });
+        return go;
+    }
+
+    /// <summary>A box trigger in the object's own units.</summary>
+    public static BoxCollider2D Trigger(GameObject go, Vector2 size, Vector2 offset = default, bool enabled = true) =>
+        go.AddComponent<BoxCollider2D>(c =>
+        {
+            c.Size = size;
+            c.Offset = offset;
+            c.IsTrigger = true;
+            c.Enabled = enabled;
+        });
+
+    /// <summary>Binds a tool's press, drag and release to its drag component.</summary>
+    public static void BindPointer(GameObject tool, ToolDrag drag)
+    {
+        var events = tool.AddComponent<PointerEventBindings>();
+        events.Pressed.Bind(drag, nameof(ToolDrag.beginDrag));
+        events.Dragged.Bind(drag, nameof(ToolDrag.Drag));
+        events.Released.Bind(drag, nameof(ToolDrag.endDrag));
+    }
+
+    /// <summary>A full-screen picture (or box of one colour) in front of what comes before it.</summary>
+    public static GameObject FullScreen(SceneBuilder b, string name, GameObject parent, Color colour, string? sprite = null,
+        bool active = true, bool raycast = false)
+    {
+        var go = Picture(b, name, parent, sprite, Vector2.Zero, active, raycast: raycast, size: Screen.Size);
+        go.GetComponent<Image>()!.Color = colour;
+        return go;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Scenes;
+using Quillmere.Game.Shell;
+using Quillmere.Game.Tools;
+
+namespace Quillmere.Game.Tests;
+
+public sealed class GameScenesTests
+{
+    public static TheoryData<string> SceneNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var scene in GameScenes.BuildList)
+        {
+            names.Add(scene.Name);
+        }
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_holds_what_its_code_needs(string scene)
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.LoadNow(scene);
+        var problems = SceneChecks.Problems(world);
+        world.Step(1f / 60f);
+        problems.AddRange(world.Log.OfType("error").Select(e => "error at start: " + e.Text("message")));
+        Assert.True(problems.Count == 0, $"{scene}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>A step whose code asks for the next tool, reaches two more managers, calls by name and compares a tag.</summary>
+    private sealed class Step : Component
+    {
+        public GameObject? target;
+
+        public void Done()
+        {
+            ToolRegulator.Instance!.SwitchTool();
+            toolRegulatorPanel.Instance?.takeback(target);
+            Managers.Get<Fade_Pellwyn>()?.fadeOut();
+            CallLater("Finish", 1f);
+            _ = GameObject.CompareTag("nowhere");
+        }
+    }
+
+    /// <summary>Another step that asks for the next tool; instances of one class count as one step.</summary>
+    private sealed class OtherStep : Component
+    {
+        public void Done() => ToolRegulator.Instance!.SwitchTool();
+    }
+
+    [Fact]
+    public void The_checks_name_each_fault_of_a_broken_scene()
+    {
+        using var world = new World();
+        world.Scenes.Add(new SceneDefinition("Broken", b =>
+        {
+            var canvas = b.Object("Canvas", ui: true);
+            var tray = ToolSceneKit.SlidingTray(b, "Tray", canvas, null, Vector2.Zero, new Vector2(0, -500), 1.5f, new Vector2(300, 200));
+            var tool = ToolSceneKit.Picture(b, "Tool", tray, null, Vector2.Zero, size: new Vector2(100, 100));
+            b.Object("Managers").AddComponent<ToolRegulator>(r =>
+            {
+                r.trayTools = [tool];
+                r.Tray = tray;
+            });
+            b.Object("StepA").AddComponent<Step>(s => s.target = tool);
+            b.Object("StepB").AddComponent<Step>();
+            b.Object("StepC").AddComponent<OtherStep>();
+            var panel = b.Object("Panel", canvas, active: false, ui: true);
+            panel.AddComponent<toolRegulatorPanel>();
+            var button = ShellUi.AddButton(b, "Button", canvas, "ui/button_next", Vector2.Zero);
+            button.Clicked.Bind(button.GameObject.AddComponent<PopupManager>(), "loadSelectionScreen", 3);
+        }));
+        world.Scenes.LoadNow(0);
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "Step on StepB: target is empty",
+            "Step on StepA: no method 'Finish' to call by name",
+            "Step on StepA: compares or looks up 'nowhere'",
+            "ToolRegulator on Managers: 2 steps switch from entry 0, but the list holds 1",
+            "ToolRegulator on Managers: Canvas/Tray takes 1.5 s to slide",
+            "Step on StepA: its toolRegulatorPanel is inactive while it runs",
+            "Step on StepA: reaches a Fade_Pellwyn, and the scene has none",
+            "toolRegulatorPanel on Canvas/Panel: laser is empty",
+            "Button on Canvas/Button: Clicked is bound to PopupManager.loadSelectionScreen, which takes no such call",
+        ];
+        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
+        Assert.DoesNotContain(problems, p => p.StartsWith("Step on StepA: target", StringComparison.Ordinal));
+    }
+}

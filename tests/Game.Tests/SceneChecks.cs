@@ -1,0 +1,284 @@
+using System.Reflection;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Timing;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Shell;
+using Quillmere.Game.Tools;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>
+/// What a loaded scene must hold for its code to run: every reference field filled (but those filled at run
+/// time), every manager the code reaches present and active whenever the code is, every tag and object name the
+/// code compares present, every method called by name or bound to an event resolvable, every tray list long
+/// enough for the steps that ask it for tools, and every tray slide short enough for its sequencer.
+/// </summary>
+internal static class SceneChecks
+{
+    /// <summary>The longest a first-phase tray slide may take: the switch switches it off 1.2 s after sliding it in.</summary>
+    public const float LongestTraySlide = ToolRegulator.SlideOffDelay - 0.5f;
+
+    private static readonly HashSet<string> ByNameCalls = new(StringComparer.Ordinal)
+    {
+        nameof(Component.CallLater), nameof(Component.CallRepeating), nameof(Component.CancelCalls), nameof(Component.IsCallPending),
+        nameof(Component.StartRoutine), nameof(Component.StopRoutine),
+    };
+
+    private static readonly HashSet<string> Comparisons = new(StringComparer.Ordinal)
+    {
+        nameof(GameObject.CompareTag), "op_Equality", "op_Inequality", nameof(string.Equals),
+    };
+
+    private static readonly HashSet<string> NameLookups = new(StringComparer.Ordinal) { "Find", "FindWithTag" };
+
+    private static readonly HashSet<string> Browses = new(StringComparer.Ordinal)
+    {
+        nameof(toolRegulatorBrainPanel.browseTool), nameof(toolRegulatorBrainPanel.browseToolWithoutDeactivatingPrevious),
+        nameof(toolRegulatorBrainPanel.activateTool), nameof(toolRegulatorBrainPanel.activateToolWithoutDeactivating),
+    };
+
+    public static List<string> Problems(World world)
+    {
+        var problems = new List<string>();
+        var objects = world.AllObjects().Where(o => !o.IsDestroyPending).ToList();
+        var components = objects.SelectMany(o => o.Components).Where(c => !c.IsDestroyPending).ToList();
+        // Tags the scene's code gives at run time (a syringe filled, then used) count as present.
+        var tagsAndNames = objects.Select(o => o.Tag).Concat(objects.Select(o => o.Name))
+            .Concat(components.Select(c => c.GetType()).Distinct().Where(IsGame).SelectMany(CodeCalls)
+                .Where(call => call.Callee.Name == "set_Tag" && call.Literal is not null).Select(call => call.Literal!))
+            .ToHashSet(StringComparer.Ordinal);
+        // Instances of one class play one step (they share its counters): a class that asks for the next tool asks once.
+        var switchers = new HashSet<Type>();
+        var browsers = new HashSet<Type>();
+
+        foreach (var c in components)
+        {
+            var where = $"{c.GetType().Name} on {c.Path}";
+            CheckBindings(c, where, problems);
+            if (!IsGame(c.GetType()))
+            {
+                continue;
+            }
+            CheckFields(c, where, problems);
+            var switches = false;
+            var browses = false;
+            foreach (var (callee, literal) in CodeCalls(c.GetType()))
+            {
+                if (Reached(callee) is { } manager && !Flagged(c, manager))
+                {
+                    CheckManager(manager, c, components, where, problems);
+                }
+                var owner = callee.DeclaringType;
+                switches |= callee.Name is nameof(ToolRegulator.SwitchTool) or nameof(ToolRegulator.switchTool) &&
+                    (owner == typeof(ToolRegulator) || owner == typeof(ToolCollision));
+                browses |= owner == typeof(toolRegulatorBrainPanel) && Browses.Contains(callee.Name);
+                if (literal is null)
+                {
+                    continue;
+                }
+                if (ByNameCalls.Contains(callee.Name) && callee.DeclaringType == typeof(Component) && MethodCache.Resolve(c.GetType(), literal) is null)
+                {
+                    problems.Add($"{where}: no method '{literal}' to call by name");
+                }
+                if ((Comparisons.Contains(callee.Name) || NameLookups.Contains(callee.Name)) && !tagsAndNames.Contains(literal))
+                {
+                    problems.Add($"{where}: compares or looks up '{literal}', which no object of the scene is tagged or named");
+                }
+            }
+            if (c is ToolDrag drag)
+            {
+                CheckManager(typeof(SoundControlPanel_Pellwyn), c, components, where, problems);
+                var gate = (ToolGate)typeof(ToolDrag).GetProperty("Gate", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(drag)!;
+                if (gate != ToolGate.None)
+                {
+                    CheckManager(gate == ToolGate.Tray ? typeof(ToolRegulator) : typeof(toolRegulatorBrainPanel), c, components, where, problems);
+                }
+            }
+            // A sequencer's own calls are its first tool, counted by the list check.
+            if (c is not ToolRegulator and not toolRegulatorBrainPanel)
+            {
+                if (switches)
+                {
+                    switchers.Add(c.GetType());
+                }
+                if (browses)
+                {
+                    browsers.Add(c.GetType());
+                }
+            }
+        }
+
+        foreach (var tray in components.OfType<ToolRegulator>())
+        {
+            CheckList($"ToolRegulator on {tray.Path}", tray.trayTools, tray.globalLockNo, switchers.Count, "switch", problems, pictures: true);
+            foreach (var slid in new[] { tray.Tray, tray.holderPlate })
+            {
+                CheckSlide(slid, LongestTraySlide, $"ToolRegulator on {tray.Path}", problems);
+            }
+        }
+        foreach (var panel in components.OfType<toolRegulatorBrainPanel>())
+        {
+            CheckList($"toolRegulatorBrainPanel on {panel.Path}", panel.arrayOfTools, panel.toolCount, browsers.Count, "browse", problems, pictures: false);
+            CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorBrainPanel on {panel.Path}", problems);
+        }
+        foreach (var panel in components.OfType<toolRegulatorPanel>())
+        {
+            CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
+            CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
+        }
+        return problems.Distinct().ToList();
+    }
+
+    private static bool IsGame(Type t) => t.Namespace?.StartsWith("Quillmere.Game", StringComparison.Ordinal) == true;
+
+    /// <summary>The code a component type adds of its own: its class and the game classes between it and the framework's bases.</summary>
+    private static IEnumerable<IlCalls.Call> CodeCalls(Type type)
+    {
+        for (var t = type; t is not null && IsGame(t) && t != typeof(ToolDrag) && t != typeof(ToolCollision) &&
+            !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Singleton<>)); t = t.BaseType)
+        {
+            foreach (var call in IlCalls.Of(t))
+            {
+                yield return call;
+            }
+        }
+    }
+
+    /// <summary>Whether the component reaches that manager only under a flag of its own that is off.</summary>
+    private static bool Flagged(Component c, Type manager) =>
+        c.GetType().GetCustomAttributes<ReachesOnlyWhenAttribute>().Any(a =>
+            a.Manager == manager && c.GetType().GetField(a.Flag)?.GetValue(c) is false);
+
+    /// <summary>The manager a call reaches, if it reaches one.</summary>
+    private static Type? Reached(MethodBase callee)
+    {
+        var owner = callee.DeclaringType;
+        if (owner is { IsGenericType: true } && owner.GetGenericTypeDefinition() == typeof(Singleton<>) && callee.Name == "get_Instance")
+        {
+            return owner.GetGenericArguments()[0];
+        }
+        if (owner == typeof(Managers) && callee is MethodInfo { IsGenericMethod: true } get)
+        {
+            return get.GetGenericArguments()[0];
+        }
+        if ((owner == typeof(ToolDrag) || owner == typeof(ToolCollision)) && callee.Name == "get_Sound")
+        {
+            return typeof(SoundControlPanel_Pellwyn);
+        }
+        if (owner == typeof(ToolCollision))
+        {
+            return callee.Name switch
+            {
+                nameof(ToolRegulator.SwitchTool) => typeof(ToolRegulator),
+                "FadeTo" => typeof(Fade_Pellwyn),
+                _ => null,
+            };
+        }
+        return null;
+    }
+
+    /// <summary>A manager of exactly that type is in the scene and is active whenever the component that needs it is.</summary>
+    private static void CheckManager(Type manager, Component user, List<Component> components, string where, List<string> problems)
+    {
+        var found = components.Where(m => m.GetType() == manager).ToList();
+        if (found.Count == 0)
+        {
+            problems.Add($"{where}: reaches a {manager.Name}, and the scene has none");
+            return;
+        }
+        if (!found.Any(m => InactiveRoot(m.GameObject) is not { } root || user.Transform.IsChildOf(root.Transform)))
+        {
+            problems.Add($"{where}: its {manager.Name} is inactive while it runs");
+        }
+    }
+
+    /// <summary>The topmost object, from this one up, that is switched off; null when the whole chain is on.</summary>
+    private static GameObject? InactiveRoot(GameObject go)
+    {
+        GameObject? root = null;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                root = t.GameObject;
+            }
+        }
+        return root;
+    }
+
+    private static void CheckFields(Component c, string where, List<string> problems)
+    {
+        for (var t = c.GetType(); t is not null && IsGame(t); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsValueType || f.GetCustomAttribute<FilledAtRunTimeAttribute>() is not null || f.GetCustomAttribute<UsedBySomeScenesAttribute>() is not null
+                    || (f.Name == nameof(ToolDrag.dragImage) && c.GetType().GetCustomAttribute<WithoutDragImageAttribute>() is not null))
+                {
+                    continue;
+                }
+                var value = f.GetValue(c);
+                if (value is null || (value is EngineObject e && !EngineObject.IsAlive(e)))
+                {
+                    problems.Add($"{where}: {f.Name} is empty");
+                }
+                else if (value is Array list && list.Cast<object?>().Any(x => x is null || (x is EngineObject o && !EngineObject.IsAlive(o))))
+                {
+                    problems.Add($"{where}: {f.Name} has an empty entry");
+                }
+            }
+        }
+    }
+
+    private static void CheckBindings(Component c, string where, List<string> problems)
+    {
+        foreach (var p in c.GetType().GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.PropertyType == typeof(GameEvent)))
+        {
+            foreach (var b in ((GameEvent)p.GetValue(c)!).Bindings)
+            {
+                var binding = MethodCache.Resolve(b.Target.GetType(), b.Method);
+                if (binding is null || (b.HasArgument ? binding.Call1 is null : binding.Call0 is null))
+                {
+                    problems.Add($"{where}: {p.Name} is bound to {b.Target.GetType().Name}.{b.Method}, which takes no such call");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Each step that asks for the next tool uses one entry, and so does the first tool. The first-phase trays
+    /// tint and unlock each tool's picture; the surgery panel's tray leaves them alone.
+    /// </summary>
+    private static void CheckList(string where, GameObject[] tools, int start, int askers, string ask, List<string> problems, bool pictures)
+    {
+        if (tools.Any(t => t is null || (pictures && t.GetComponent<Image>() is null)))
+        {
+            problems.Add($"{where}: every tool needs a picture");
+        }
+        if (tools.Distinct().Count() != tools.Length)
+        {
+            problems.Add($"{where}: a tool is listed twice");
+        }
+        if (start < 0 || askers + 1 > tools.Length - start)
+        {
+            problems.Add($"{where}: {askers} steps {ask} from entry {start}, but the list holds {tools.Length}");
+        }
+    }
+
+    private static void CheckSlide(GameObject? slid, float longest, string where, List<string> problems)
+    {
+        if (slid is null)
+        {
+            return;
+        }
+        if (slid.GetComponent<PositionTween>() is not { } tween)
+        {
+            problems.Add($"{where}: {slid.Path} has no position tween to slide it");
+        }
+        else if (tween.StartDelay + tween.Duration > longest)
+        {
+            problems.Add($"{where}: {slid.Path} takes {tween.StartDelay + tween.Duration} s to slide, more than {longest} s");
+        }
+    }
+}

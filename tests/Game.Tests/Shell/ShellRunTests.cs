@@ -1,0 +1,51 @@
+using System.Text.Json;
+using Quillmere.App;
+using Quillmere.Engine.Automation;
+using Quillmere.Game.Shell;
+
+namespace Quillmere.Game.Tests.Shell;
+
+/// <summary>The whole program, headless, from launch to the first level, against a fresh data folder.</summary>
+public sealed class ShellRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("shellrun").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_child_goes_from_launch_through_title_mode_choice_and_list_to_the_first_level()
+    {
+        Exit.stopAtLoading = true;
+        selectionManager.gameplayNumber = 0;
+        var scriptPath = Path.Combine(folder, "run.script");
+        var eventsPath = Path.Combine(folder, "events.jsonl");
+        File.WriteAllText(scriptPath, """
+            until scene MainMenu 2
+            wait 4
+            tap name:PlayButton
+            until scene ModeSelection 6
+            wait 2.2
+            tap name:Mode_SelectionScreen
+            until scene SelectionScreen 6
+            wait 2.2
+            tap name:Level0
+            wait 4.5
+            quit
+            """);
+        var options = RunOptions.Parse(["--headless", "--script", scriptPath, "--events", eventsPath, "--data-dir", Path.Combine(folder, "data"), "--seed", "2"]);
+        var errors = new StringWriter();
+        var runner = new GameRunner(options, Launcher.Configure, new StringWriter(), errors);
+        var code = runner.Run(new HeadlessHost());
+
+        Assert.True(code == 0, errors.ToString());
+        var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        string Type(JsonElement e) => e.GetProperty("type").GetString()!;
+        var scenes = events.Where(e => Type(e) == "scene").Select(e => e.GetProperty("name").GetString()).ToList();
+        var firstLevel = LevelTable.Entries[0].Scene;
+        var levelInBuild = runner.World!.Scenes.IndexOf(firstLevel) >= 0;
+        Assert.Equal(levelInBuild ? ["Splash", "MainMenu", "ModeSelection", "SelectionScreen", firstLevel] : ["Splash", "MainMenu", "ModeSelection", "SelectionScreen"], scenes);
+        Assert.Equal(1, selectionManager.gameplayNumber);
+        var unexpected = events.Where(e => Type(e) == "error" && !e.GetProperty("message").GetString()!.Contains($"'{firstLevel}'", StringComparison.Ordinal));
+        Assert.Empty(unexpected);
+    }
+}
