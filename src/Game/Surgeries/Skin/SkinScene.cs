@@ -59,7 +59,7 @@ public static class SkinScene
     /// </summary>
     private static readonly Vector2 ThermometerTip = Turned(new Vector2(0, -128), -113.5f);
 
-    private static readonly Vector2 LipCorner = new(40, 5);
+    private static readonly Vector2 LipCorner = new(18, 12);
 
     private static readonly Vector2 ForearmAt = new(-180, 10);
     private static readonly Vector2 PanelTrayAt = new(760, -40);

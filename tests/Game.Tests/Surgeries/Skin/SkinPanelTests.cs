@@ -489,6 +489,21 @@ public sealed class SkinPanelTests
     }
 
     [Fact]
+    public void The_strip_flags_a_scene_left_in_the_list_are_dropped_when_the_bandage_starts()
+    {
+        using var s = new SkinStage("BandageRoll");
+        var roll = s.Get<bandageDragSkinSurgery>("BandageRoll");
+        roll.ListOfBools.AddRange([false, true, true]);
+        roll.bandage3 = true;
+        s.ReadyFor("BandageRoll");
+        Assert.Same(roll.ListOfBools, s.Get<bandagecollisionSkinSurgery>("BandageRoll").boolsList);
+        Assert.Equal(new[] { true, false, true, false, false }, roll.ListOfBools);
+        s.PickUp("BandageRoll");
+        Assert.True(s.Get<Image>("Strip0Hint").Enabled);
+        Assert.False(s.Get<Image>("Strip2Hint").Enabled);
+    }
+
+    [Fact]
     public void A_bandage_that_touches_two_strips_at_once_lays_only_the_open_one()
     {
         using var s = new SkinStage("BandageRoll");
