@@ -189,7 +189,7 @@ public sealed class Scheduler
             queue.Enqueue(c, (c.Due, c.Order));
         }
         requeue.Clear();
-        RunRoutines(false);
+        RunRoutines();
     }
 
     /// <summary>
@@ -211,7 +211,7 @@ public sealed class Scheduler
         Sweep();
     }
 
-    private void RunRoutines(bool _)
+    private void RunRoutines()
     {
         var count = routines.Count;
         for (routineCursor = 0; routineCursor < count; routineCursor++)

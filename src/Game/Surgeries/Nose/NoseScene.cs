@@ -267,7 +267,7 @@ public static class NoseScene
         var bandageGroup = ShellUi.AddBox(b, "BandageGroup", frame, Vector2.Zero, Vector2.Zero);
         var left = Half(b, bandageGroup, "BandageLeft", "mother/mother_nose_bandage_left", scissorCollisionNoseSurgery.LeftTag, -1);
         var right = Half(b, bandageGroup, "BandageRight", "mother/mother_nose_bandage_right", scissorCollisionNoseSurgery.RightTag, 1);
-        var bandage = ToolSceneKit.Overlay(b, "Bandage", bandageGroup, "mother/mother_nose_bandage");
+        var bandage = ToolSceneKit.Overlay(b, "NoseBandage", bandageGroup, "mother/mother_nose_bandage");
         var wrapped = bandage.GetComponent<Image>()!;
         wrapped.Type = ImageType.Filled;
         wrapped.FillMethod = FillMethod.Vertical;
