@@ -158,10 +158,10 @@ public class scalpelWoundCollisionSkinSurgery : ToolCollision
         {
             thisAnim.Controller = ScalpelCut;
         }
-        // The cutting sound is the panel's source itself: it plays whatever the sound setting says.
-        Sound?.cuttingSound?.Play();
+        // Through the panel, so switching sound off silences the cut too.
+        Sound?.PlayCuttingSound(true);
         yield return Wait.Seconds(3.17);
-        Sound?.cuttingSound?.Stop();
+        Sound?.PlayCuttingSound(false);
         SetAnimator(false);
         markingImage?.CrossFadeAlpha(0f, 0.35f, false);
         yield return Wait.Seconds(0.4);

@@ -69,8 +69,8 @@ public class tweezerCollisionSkinSurgery : ToolCollision
         {
             return;
         }
-        // The lifting sound is the panel's source itself: it plays whatever the sound setting says.
-        Sound?.skinRemoved?.Play();
+        // Through the panel, so switching sound off silences the lift too.
+        Sound?.SkinRemoveSound();
         tweezer = other.GameObject;
         MarkHintDone(skinTweezerHint);
         tweezerDragSkinSurgery.skinGrabbed = true;

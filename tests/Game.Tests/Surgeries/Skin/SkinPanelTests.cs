@@ -150,10 +150,10 @@ public sealed class SkinPanelTests
     }
 
     [Fact]
-    public void The_cut_swaps_the_sore_for_its_cut_edge_and_the_cutting_sound_plays_whatever_the_setting()
+    public void The_cut_swaps_the_sore_for_its_cut_edge_while_the_cutting_sound_plays()
     {
         using var s = new SkinStage("Scalpel");
-        s.World.Prefs.SetInt(MyConstants_Pellwyn.SOUND, 0);
+        s.World.Prefs.SetInt(MyConstants_Pellwyn.SOUND, 1);
         s.ReadyFor("Scalpel");
         s.Deliver("Scalpel", "ScalpelArea");
         var contact = s.Now;
