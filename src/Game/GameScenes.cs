@@ -3,6 +3,7 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
+using Quillmere.Game.Surgeries.Skin;
 
 namespace Quillmere.Game;
 
@@ -17,6 +18,7 @@ public static class GameScenes
         SelectionScreenScene.Definition,
         FingerCutScene.Definition,
         NoseScene.Definition,
+        SkinScene.Definition,
     };
 
     public static void Register(World world)

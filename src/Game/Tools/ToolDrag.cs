@@ -65,6 +65,9 @@ public abstract class ToolDrag : Component
 
     protected Action<SoundControlPanel_Pellwyn>? PickupSound { get; init; }
 
+    /// <summary>Whether every press plays the pick-up sound, even one the tool refuses.</summary>
+    protected bool SoundOnEveryPress { get; init; }
+
     protected ToolMover Mover { get; init; }
 
     /// <summary>From the release to the tray picture coming back.</summary>
@@ -104,13 +107,17 @@ public abstract class ToolDrag : Component
     /// <summary>The pick-up, bound to the press.</summary>
     public void beginDrag()
     {
+        if (SoundOnEveryPress)
+        {
+            PlayPickupSound();
+        }
         if (!canMove || !GateOpen())
         {
             return;
         }
-        if (Sound is { } sound)
+        if (!SoundOnEveryPress)
         {
-            PickupSound?.Invoke(sound);
+            PlayPickupSound();
         }
         OnPickUp();
         ShowHeld();
@@ -159,6 +166,14 @@ public abstract class ToolDrag : Component
         }
         Hints?.DisableHint(CurrentHints);
         StartRoutine(ResetAfterRelease());
+    }
+
+    private void PlayPickupSound()
+    {
+        if (Sound is { } sound)
+        {
+            PickupSound?.Invoke(sound);
+        }
     }
 
     /// <summary>Whether a release glides the tool home (a tool may stay where it was put down).</summary>

@@ -6,6 +6,7 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
+using Quillmere.Game.Shell;
 
 namespace Quillmere.Game.Tools;
 
@@ -95,6 +96,18 @@ public static class ToolSceneKit
             c.Enabled = enabled;
         });
 
+    /// <summary>An unseen place with a trigger: a target on the patient.</summary>
+    public static GameObject Spot(SceneBuilder b, string name, GameObject parent, Vector2 at, Vector2 size, string? tag = null)
+    {
+        var spot = ShellUi.AddBox(b, name, parent, at, size);
+        if (tag is not null)
+        {
+            spot.Tag = tag;
+        }
+        Trigger(spot, size);
+        return spot;
+    }
+
     /// <summary>Binds a tool's press, drag and release to its drag component.</summary>
     public static void BindPointer(GameObject tool, ToolDrag drag)
     {
@@ -111,5 +124,41 @@ public static class ToolSceneKit
         var go = Picture(b, name, parent, sprite, Vector2.Zero, active, raycast: raycast, size: Screen.Size);
         go.GetComponent<Image>()!.Color = colour;
         return go;
+    }
+
+    /// <summary>
+    /// How a surgery ends: the fade image and the completion popup over the rest of the canvas, and on
+    /// <paramref name="managers"/> the fade, granting the level list's unlock index of <paramref name="scene"/>, and the
+    /// popup's manager, which hides the overlay's pause and settings buttons and whose button returns to the level list.
+    /// </summary>
+    public static (Fade_Pellwyn Fade, PopupManager Popup) AddEndOfSurgery(SceneBuilder b, GameObject canvas, GameObject managers,
+        SurgeryOverlay overlay, string scene)
+    {
+        var fadeImage = FullScreen(b, "FadeImage", canvas, ShellUi.Plum, "ui/fade_square", active: false);
+        var backdrop = FullScreen(b, "PopupBackdrop", canvas, Color.Black.WithAlpha(0.6f), active: false, raycast: true);
+        var popup = Picture(b, "CompletePopup", canvas, "ui/popup_complete", new Vector2(0, 20), active: false, raycast: true);
+        popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        ShellUi.AddLabel(b, "CompleteTitle", popup, "Well done!", new Vector2(0, 280), new Vector2(760, 120), 84, Color.White);
+        for (var i = 0; i < 3; i++)
+        {
+            var star = Picture(b, "Star" + i, popup, "ui/star_filled", new Vector2((i - 1) * 220, i == 1 ? 70 : 40));
+            star.RectTransform!.SizeDelta *= i == 1 ? 0.9f : 0.75f;
+        }
+        var next = ShellUi.AddButton(b, "CompleteButton", popup, "ui/button_next", new Vector2(0, -200), 200);
+
+        var fade = managers.AddComponent<Fade_Pellwyn>(f =>
+        {
+            f.fadeImage = fadeImage;
+            f.unlockLevelNumber = LevelTable.ForScene(scene)?.UnlockNumber ?? 0;
+        });
+        var popupManager = managers.AddComponent<PopupManager>(p =>
+        {
+            p.PopUp = popup.GetComponent<Image>();
+            p.transparentBG = backdrop.GetComponent<Image>();
+            p.pre1 = overlay.Pause.GameObject.Transform.Find("PauseButton")?.GameObject;
+            p.pre2 = overlay.Settings.GameObject;
+        });
+        next.Clicked.Bind(popupManager, nameof(PopupManager.loadSelectionScreen));
+        return (fade, popupManager);
     }
 }

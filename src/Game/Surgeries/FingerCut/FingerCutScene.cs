@@ -60,9 +60,6 @@ public static class FingerCutScene
         var cellPanel = BuildCellPanel(b, canvas);
         var tools = BuildTrayTools(b, tray, hand, cellPanel);
 
-        var fade = ToolSceneKit.FullScreen(b, "FadeImage", canvas, ShellUi.Plum, "ui/fade_square", active: false);
-        var (popup, backdrop, next) = BuildPopup(b, canvas);
-
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
@@ -70,19 +67,7 @@ public static class FingerCutScene
             r.Tray = tray;
             r.holderPlate = plate;
         });
-        managers.AddComponent<Fade_Pellwyn>(f =>
-        {
-            f.fadeImage = fade;
-            f.unlockLevelNumber = LevelTable.ForScene(Name)?.UnlockNumber ?? 0;
-        });
-        var popupManager = managers.AddComponent<PopupManager>(p =>
-        {
-            p.PopUp = popup;
-            p.transparentBG = backdrop;
-            p.pre1 = overlay.Pause.GameObject.Transform.Find("PauseButton")?.GameObject;
-            p.pre2 = overlay.Settings.GameObject;
-        });
-        next.Clicked.Bind(popupManager, nameof(PopupManager.loadSelectionScreen));
+        ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
     }
 
     // ---- the hand ----
@@ -367,22 +352,5 @@ public static class FingerCutScene
         ToolSceneKit.Hint(b, name + "Hint", cell, Vector2.Zero, size + 70, done);
         ToolSceneKit.Trigger(cell, new Vector2(size - 30, size - 30));
         return cell;
-    }
-
-    // ---- the end ----
-
-    private static (Image Popup, Image Backdrop, Button Next) BuildPopup(SceneBuilder b, GameObject canvas)
-    {
-        var backdrop = ToolSceneKit.FullScreen(b, "PopupBackdrop", canvas, Color.Black.WithAlpha(0.6f), active: false, raycast: true);
-        var popup = ToolSceneKit.Picture(b, "CompletePopup", canvas, "ui/popup_complete", new Vector2(0, 20), active: false, raycast: true);
-        popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
-        ShellUi.AddLabel(b, "CompleteTitle", popup, "Well done!", new Vector2(0, 280), new Vector2(760, 120), 84, Color.White);
-        for (var i = 0; i < 3; i++)
-        {
-            var star = ToolSceneKit.Picture(b, "Star" + i, popup, "ui/star_filled", new Vector2((i - 1) * 220, i == 1 ? 70 : 40));
-            star.RectTransform!.SizeDelta *= i == 1 ? 0.9f : 0.75f;
-        }
-        var next = ShellUi.AddButton(b, "CompleteButton", popup, "ui/button_next", new Vector2(0, -200), 200);
-        return (popup.GetComponent<Image>()!, backdrop.GetComponent<Image>()!, next);
     }
 }

@@ -71,7 +71,7 @@ public static class NoseScene
         var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
         ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
         var face = BuildFace(b, checkup);
-        var monitor = BuildMonitor(b, checkup);
+        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
         var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
         var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
 
@@ -80,28 +80,13 @@ public static class NoseScene
 
         var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, ampule, panel);
 
-        var fade = ToolSceneKit.FullScreen(b, "FadeImage", canvas, ShellUi.Plum, "ui/fade_square", active: false);
-        var (popup, backdrop, next) = BuildPopup(b, canvas);
-
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
             r.trayTools = checkupTools;
             r.Tray = checkupTray;
         });
-        managers.AddComponent<Fade_Pellwyn>(f =>
-        {
-            f.fadeImage = fade;
-            f.unlockLevelNumber = LevelTable.ForScene(Name)?.UnlockNumber ?? 0;
-        });
-        var popupManager = managers.AddComponent<PopupManager>(p =>
-        {
-            p.PopUp = popup;
-            p.transparentBG = backdrop;
-            p.pre1 = overlay.Pause.GameObject.Transform.Find("PauseButton")?.GameObject;
-            p.pre2 = overlay.Settings.GameObject;
-        });
-        next.Clicked.Bind(popupManager, nameof(PopupManager.loadSelectionScreen));
+        ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         managers.AddComponent<NostrilbloodController>(n =>
         {
             n.nostrilBlood = surgery.Drop;
@@ -117,84 +102,13 @@ public static class NoseScene
 
     private static Face BuildFace(SceneBuilder b, GameObject checkup)
     {
-        // The face is baked without its clear border, like its overlays: all of them lie in the frame of the picture.
-        var frame = ShellUi.AddBox(b, "MotherFace", checkup, FaceAt, Vector2.Zero);
-        ToolSceneKit.Overlay(b, "Face", frame, "mother/mother_face");
-
-        var half = ToolSceneKit.Overlay(b, "EyesHalfClosed", frame, "mother/mother_face_eyes_half_closed", enabled: false);
-        var closed = ToolSceneKit.Overlay(b, "EyesClosed", frame, "mother/mother_face_eyes_closed", enabled: false);
-        var happy = ToolSceneKit.Overlay(b, "FaceHappy", frame, "mother/mother_face_happy", enabled: false);
-        var smile = ToolSceneKit.Overlay(b, "FaceSmile", frame, "mother/mother_face_smile", enabled: false);
-        var pain = ToolSceneKit.Overlay(b, "FacePain", frame, "mother/mother_face_pain", enabled: false);
-        var thermometer = ToolSceneKit.Overlay(b, "FaceThermometer", frame, "mother/mother_face_thermometer", enabled: false);
-        frame.AddComponent<EyeBlink>(e =>
-        {
-            e.eyeHalfClose = half.GetComponent<Image>();
-            e.eyeFullClose = closed.GetComponent<Image>();
-        });
-        frame.AddComponent<ExpressionController>(e =>
-        {
-            e.Happy = happy.GetComponent<Image>();
-            e.Smile = smile.GetComponent<Image>();
-            e.Pain = pain.GetComponent<Image>();
-            e.thermometerFace = thermometer.GetComponent<Image>();
-        });
-
-        var maskSpot = Spot(b, "MaskTarget", frame, new Vector2(0, 10), new Vector2(220, 180));
-        var maskHint = ToolSceneKit.Hint(b, "MaskHint", maskSpot, Vector2.Zero, 320);
-        var gas = ShellUi.AddBox(b, "OxygenGas", maskSpot, new Vector2(0, -100), new Vector2(10, 10)).AddComponent<ParticleEmitter>(p =>
-        {
-            p.Sprite = b.World.Assets.GetSprite("checkup/gas_puff");
-            p.PlayOnEnable = false;
-            p.Looping = true;
-            p.RatePerSecond = 18f;
-            p.Lifetime = new FloatRange(0.7f, 1.1f);
-            p.Speed = new FloatRange(0.4f, 0.8f);
-            p.Size = new FloatRange(0.25f, 0.45f);
-            p.Angle = -90f;
-            p.Spread = 100f;
-            p.SizeOverLife = [(0f, 0.6f), (1f, 1.6f)];
-            p.ColourOverLife = [(0f, Color.White.WithAlpha(0.9f)), (1f, Color.White.WithAlpha(0f))];
-            p.SortingOrder = 1;
-        });
-
-        var chestSpot = Spot(b, "ChestTarget", frame, new Vector2(0, -360), new Vector2(300, 140));
-        var chestHint = ToolSceneKit.Hint(b, "ChestHint", chestSpot, Vector2.Zero, 280);
-        var siteSpot = Spot(b, "InjectionSite", frame, new Vector2(-235, -335), new Vector2(160, 160));
+        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
+        var siteSpot = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
         var siteHint = ToolSceneKit.Hint(b, "InjectionHint", siteSpot, Vector2.Zero, 240);
-        return new Face(frame, maskSpot, maskHint, gas, chestSpot, chestHint, siteSpot, siteHint);
+        return new Face(face.Frame, face.MaskSpot, face.MaskHint, face.Gas, face.ChestSpot, face.ChestHint, siteSpot, siteHint);
     }
 
-    private sealed record Monitor(GameObject Root, PositionTween Green, PositionTween Blue);
-
-    /// <summary>
-    /// The heart monitor: its dark screen, the two traces moving across it one beat per loop, and the monitor's
-    /// body on top, whose frame hides the traces' ends.
-    /// </summary>
-    private static Monitor BuildMonitor(SceneBuilder b, GameObject checkup)
-    {
-        var root = ToolSceneKit.SlidingTray(b, "HeartMonitor", checkup, "checkup/heart_monitor_screen", MonitorAt, MonitorOut, HolderSlide);
-        var green = Trace(b, root, "GreenTrace", "checkup/heart_trace_green", 55, 0.9f);
-        var blue = Trace(b, root, "BlueTrace", "checkup/heart_trace_blue", -55, 1.2f);
-        ToolSceneKit.Picture(b, "MonitorBody", root, "checkup/heart_monitor", new Vector2(0, -20));
-        return new Monitor(root, green, blue);
-    }
-
-    /// <summary>A trace strip one beat (95 units) wider than the screen, moving left by one beat per loop.</summary>
-    private static PositionTween Trace(SceneBuilder b, GameObject monitor, string name, string sprite, float y, float beat)
-    {
-        var strip = ToolSceneKit.Picture(b, name, monitor, sprite, new Vector2(47.5f, y));
-        return strip.AddComponent<PositionTween>(t =>
-        {
-            t.From = new Vector3(47.5f, y, 0);
-            t.To = new Vector3(-47.5f, y, 0);
-            t.Duration = beat;
-            t.Style = LoopKind.Loop;
-            t.Enabled = false;
-        });
-    }
-
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, Monitor monitor, GameObject ampule, GameObject surgeryPanel)
+    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
     {
         var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
         var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
@@ -338,16 +252,16 @@ public static class NoseScene
         bottomBlood.Transform.LocalScale = Vector3.Zero;
         // The bloody pieces lie in the blood at the bottom of the wound and show as it grows in.
         var boneBed = ShellUi.AddBox(b, "BoneBed", bottomBlood, Vector2.Zero, Vector2.Zero);
-        var whiteBoneTarget = Spot(b, "WhiteBoneTarget", inside, Vector2.Zero, new Vector2(220, 260));
+        var whiteBoneTarget = ToolSceneKit.Spot(b, "WhiteBoneTarget", inside, Vector2.Zero, new Vector2(220, 260));
         var blood = ToolSceneKit.Overlay(b, "Blood", cutOpen, "mother/mother_nose_blood");
         ToolSceneKit.Trigger(blood, new Vector2(150, 220));
 
         var markerTarget = LineTarget(b, frame, "MarkerLine", "mother/mother_nose_marker_line", 98, 0.361f);
         var cutLine = LineTarget(b, frame, "CutLine", "mother/mother_nose_cut_line", 103, 0.375f);
         var stitched = ToolSceneKit.Overlay(b, "StitchedWound", frame, "mother/mother_nose_stitches_1", enabled: false);
-        var plateTarget = Spot(b, "PlateTarget", frame, CutAt, new Vector2(140, 220));
-        var antisepticTarget = Spot(b, "AntisepticTarget", frame, CutAt, new Vector2(200, 280));
-        var openerTarget = Spot(b, "OpenerTarget", frame, CutAt, new Vector2(120, 200));
+        var plateTarget = ToolSceneKit.Spot(b, "PlateTarget", frame, CutAt, new Vector2(140, 220));
+        var antisepticTarget = ToolSceneKit.Spot(b, "AntisepticTarget", frame, CutAt, new Vector2(200, 280));
+        var openerTarget = ToolSceneKit.Spot(b, "OpenerTarget", frame, CutAt, new Vector2(120, 200));
 
         // The halves lie under the bandage, so they show where the scissors have cut it away.
         var bandageGroup = ShellUi.AddBox(b, "BandageGroup", frame, Vector2.Zero, Vector2.Zero);
@@ -602,7 +516,7 @@ public static class NoseScene
         var colliders = new Collider2D[PlateHoles.Length];
         for (var i = 0; i < PlateHoles.Length; i++)
         {
-            var spot = Spot(b, "Hole" + (i + 1), held.GameObject, PlateHoles[i], new Vector2(30, 30), drillCollisionNoseSurgery.HoleTag);
+            var spot = ToolSceneKit.Spot(b, "Hole" + (i + 1), held.GameObject, PlateHoles[i], new Vector2(30, 30), drillCollisionNoseSurgery.HoleTag);
             colliders[i] = spot.GetComponent<Collider2D>()!;
             var screw = ToolSceneKit.Picture(b, "HoleScrew" + (i + 1), spot, "tools/screw_head", Vector2.Zero, size: new Vector2(32, 32));
             screw.GetComponent<Image>()!.Enabled = false;
@@ -681,7 +595,7 @@ public static class NoseScene
         var hints = new List<GameObject>();
         for (var i = 0; i < StitchHeights.Length; i++)
         {
-            var site = Spot(b, "StitchSite" + (i + 1), nose.Frame, new Vector2(0, StitchHeights[i]), new Vector2(44, 24));
+            var site = ToolSceneKit.Spot(b, "StitchSite" + (i + 1), nose.Frame, new Vector2(0, StitchHeights[i]), new Vector2(44, 24));
             var collider = site.GetComponent<Collider2D>()!;
             collider.Enabled = false;
             sites.Add(collider);
@@ -771,23 +685,6 @@ public static class NoseScene
         return jar;
     }
 
-    // ---- the end ----
-
-    private static (Image Popup, Image Backdrop, Button Next) BuildPopup(SceneBuilder b, GameObject canvas)
-    {
-        var backdrop = ToolSceneKit.FullScreen(b, "PopupBackdrop", canvas, Color.Black.WithAlpha(0.6f), active: false, raycast: true);
-        var popup = ToolSceneKit.Picture(b, "CompletePopup", canvas, "ui/popup_complete", new Vector2(0, 20), active: false, raycast: true);
-        popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
-        ShellUi.AddLabel(b, "CompleteTitle", popup, "Well done!", new Vector2(0, 280), new Vector2(760, 120), 84, Color.White);
-        for (var i = 0; i < 3; i++)
-        {
-            var star = ToolSceneKit.Picture(b, "Star" + i, popup, "ui/star_filled", new Vector2((i - 1) * 220, i == 1 ? 70 : 40));
-            star.RectTransform!.SizeDelta *= i == 1 ? 0.9f : 0.75f;
-        }
-        var next = ShellUi.AddButton(b, "CompleteButton", popup, "ui/button_next", new Vector2(0, -200), 200);
-        return (popup.GetComponent<Image>()!, backdrop.GetComponent<Image>()!, next);
-    }
-
     // ---- pieces ----
 
     /// <summary>A tray tool, hidden until its turn, with its trigger (off in the tray) when it carries one itself.</summary>
@@ -807,18 +704,6 @@ public static class NoseScene
         var image = ToolSceneKit.Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
         image.Enabled = false;
         return image;
-    }
-
-    /// <summary>An unseen place with a trigger: a target on the patient.</summary>
-    private static GameObject Spot(SceneBuilder b, string name, GameObject parent, Vector2 at, Vector2 size, string? tag = null)
-    {
-        var spot = ShellUi.AddBox(b, name, parent, at, size);
-        if (tag is not null)
-        {
-            spot.Tag = tag;
-        }
-        ToolSceneKit.Trigger(spot, size);
-        return spot;
     }
 
     /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quillmere.Engine.Animation;
+
+namespace Quillmere.Game.Surgeries.Skin;
+
+/// <summary>
+/// The two animations of the skin's cut line: the marker drawing the line around the sore, and the scalpel cutting
+/// along it while the cut bleeds. The line pictures are filled radially from the bottom, clockwise, and each tool's
+/// tip runs round the same ellipse at the same pace, so the line appears under the tip.
+/// </summary>
+public static class SkinClips
+{
+    public const string MarkingDrawName = "MarkingDraw";
+    public const string ScalpelCutName = "ScalpelCut";
+
+    /// <summary>Seconds the marker takes round the line (its step stops the animation at 2.3 s).</summary>
+    public const float DrawTime = 2.2f;
+
+    /// <summary>When the scalpel starts and ends its round (its step stops the animation at 3.17 s).</summary>
+    public const float CutStart = 0.1f;
+    public const float CutEnd = 2.8f;
+
+    /// <summary>How far the bleeding trails the blade.</summary>
+    public const float BloodLag = 0.25f;
+
+    private const int Keys = 36;
+
+    /// <param name="tool">The marker's name: it is a child of the animated object while it draws.</param>
+    /// <param name="line">The line picture under the animated object.</param>
+    /// <param name="semiAxes">The line's ellipse about the animated object's centre.</param>
+    /// <param name="tip">Where the marker's tip is, from the marker's centre, as it is held.</param>
+    public static AnimatorController MarkingDraw(string tool, string line, Vector2 semiAxes, Vector2 tip)
+    {
+        var clip = new AnimationClip(MarkingDrawName)
+            .Position(tool, Round(0f, DrawTime, semiAxes, tip))
+            .Fill(line, (0f, 0f), (DrawTime, 1f));
+        return new AnimatorController(MarkingDrawName).State("Draw", clip);
+    }
+
+    /// <param name="blood">The cut's blood under the animated object, filled in behind the blade.</param>
+    public static AnimatorController ScalpelCut(string tool, string line, string blood, Vector2 semiAxes, Vector2 tip)
+    {
+        var clip = new AnimationClip(ScalpelCutName)
+            .Position(tool, Round(CutStart, CutEnd, semiAxes, tip))
+            .Fill(line, (CutStart, 0f), (CutEnd, 1f))
+            .Fill(blood, (CutStart + BloodLag, 0f), (CutEnd + BloodLag, 1f));
+        return new AnimatorController(ScalpelCutName).State("Cut", clip);
+    }
+
+    /// <summary>Where the tool's centre is when its tip is on the line at the line's start (its bottom).</summary>
+    public static Vector3 StartPosition(Vector2 semiAxes, Vector2 tip) => ToolAt(0f, semiAxes, tip);
+
+    private static (float, Vector3)[] Round(float start, float end, Vector2 semiAxes, Vector2 tip)
+    {
+        var keys = new (float, Vector3)[Keys + 1];
+        for (var k = 0; k <= Keys; k++)
+        {
+            var share = k / (float)Keys;
+            keys[k] = (start + (end - start) * share, ToolAt(share, semiAxes, tip));
+        }
+        return keys;
+    }
+
+    /// <summary>The line's point a share of the way round, clockwise from the bottom, less the tip's offset.</summary>
+    private static Vector3 ToolAt(float share, Vector2 semiAxes, Vector2 tip)
+    {
+        var angle = (270f - 360f * share) * MathF.PI / 180f;
+        var point = new Vector2(semiAxes.X * MathF.Cos(angle), semiAxes.Y * MathF.Sin(angle));
+        return new Vector3(point - tip, 0f);
+    }
+}
