@@ -46,7 +46,7 @@ public static class CheckupKit
             e.thermometerFace = thermometer.GetComponent<Image>();
         });
 
-        var maskSpot = ToolSceneKit.Spot(b, "MaskTarget", frame, new Vector2(0, 10), new Vector2(220, 180));
+        var maskSpot = ToolSceneKit.Spot(b, "MaskTarget", frame, new Vector2(0, -25), new Vector2(220, 180));
         var maskHint = ToolSceneKit.Hint(b, "MaskHint", maskSpot, Vector2.Zero, 320);
         var gas = ShellUi.AddBox(b, "OxygenGas", maskSpot, new Vector2(0, -100), new Vector2(10, 10)).AddComponent<ParticleEmitter>(p =>
         {
