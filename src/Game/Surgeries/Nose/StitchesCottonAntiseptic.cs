@@ -204,105 +204,20 @@ public class cottonCollisionNoseSurgery : ToolCollision
 /// The nose taking the antiseptic: the jar tips over it and pours in eleven steps up and eleven down while the
 /// antiseptic spreads; then the jar goes home, the antiseptic and the swelling fade, and the surgery ends.
 /// </summary>
-public class piodineCollisionNoseSurgery : ToolCollision
+public class piodineCollisionNoseSurgery : IodinePour
 {
-    public const string ToolTag = "piodine";
-    public const int PourSteps = 11;
-    public const float PourStep = 0.1f;
-    public const float PourInterval = 0.065f;
-
-    public GameObject? originalParent;
-    public GameObject? piodineHint;
     public GameObject? NoseSurgeryPanel;
-    public Vector3 collisionPosition;
-    public Image? pourImage;
-    public Image? piodinepasteImage;
-    public Image? piodineTiltJarImage;
-    public Image? piodineOriginalJarImage;
     public Image? swellingImage;
-    public float piodineRotation;
 
-    [FilledAtRunTime]
-    public GameObject? piodine;
+    protected override void AfterPour() => Sound?.stopPourSound();
 
-    [FilledAtRunTime]
-    public GameObject? piodineParent;
+    protected override void FadeAway() => swellingImage?.CrossFadeAlpha(0f, 1f, false);
 
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override IEnumerator<Wait> HandOver(ToolDrag jar)
     {
-        if (!other.GameObject.CompareTag(ToolTag) || ToolOf(other) is not { } jar)
-        {
-            return;
-        }
-        Sound?.playToolCollisionSound();
-        piodine = other.GameObject;
-        MarkHintDone(piodineHint);
-        piodineParent = piodine.Transform.Parent?.GameObject;
-        Transform.SetAsLastSibling();
-        SwitchOffCollider(GameObject);
-        other.Enabled = false;
-        jar.canMove = false;
-        piodine.Transform.SetParent(Transform);
-        piodine.Transform.LocalPosition = collisionPosition;
-        StartRoutine(pourPiodine(jar, piodine));
-    }
-
-    private IEnumerator<Wait> pourPiodine(ToolDrag jar, GameObject picture)
-    {
-        yield return Wait.NextFrame;
-        Tip(picture, piodineRotation);
-        yield return Wait.Seconds(0.11);
-        ShowJar(picture, piodineTiltJarImage);
-        yield return Wait.Seconds(0.21);
-        SurgerySteps.LocalTween(piodinepasteImage?.GameObject, TweenKind.ScaleTo, new TweenArgs { { "scale", Vector3.One }, { "time", 6f } });
-        Sound?.PourPiodine(true);
-        for (var i = 0; i < PourSteps; i++)
-        {
-            if (pourImage is not null)
-            {
-                pourImage.FillAmount += PourStep;
-            }
-            yield return Wait.Seconds(PourInterval);
-        }
-        for (var i = 0; i < PourSteps; i++)
-        {
-            if (pourImage is not null)
-            {
-                pourImage.FillOrigin = 0;
-                pourImage.FillAmount -= PourStep;
-            }
-            yield return Wait.Seconds(PourInterval);
-        }
-        Sound?.PourPiodine(false);
-        Tip(picture, 0f);
-        Sound?.stopPourSound();
-        yield return Wait.Seconds(0.051);
-        ShowJar(picture, piodineOriginalJarImage);
-        if (EngineObject.IsAlive(originalParent))
-        {
-            picture.Transform.SetParent(originalParent.Transform);
-        }
-        yield return Wait.Seconds(1.01);
-        jar.canMove = true;
-        jar.endDrag();
-        piodinepasteImage?.CrossFadeAlpha(0f, 1f, false);
-        swellingImage?.CrossFadeAlpha(0f, 1f, false);
-        yield return Wait.Seconds(1.1);
         SurgerySteps.PanelTrayOut();
         yield return Wait.Seconds(HandOverWait);
         jar.canMove = false;
         FadeTo(NoseSurgeryPanel, true);
-    }
-
-    private static void Tip(GameObject picture, float z) =>
-        SurgerySteps.LocalTween(picture, TweenKind.RotateTo, new TweenArgs { { "z", z }, { "time", 1f } });
-
-    private static void ShowJar(GameObject picture, Image? source)
-    {
-        if (picture.GetComponent<Image>() is { } image && source is not null)
-        {
-            image.Sprite = source.Sprite;
-            image.SetNativeSize();
-        }
     }
 }
