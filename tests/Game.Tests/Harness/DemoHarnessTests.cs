@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Engine.Automation;
 
 namespace Quillmere.Game.Tests.Harness;
 
@@ -14,13 +12,9 @@ public sealed class DemoHarnessTests : IDisposable
     private (int Code, string Errors, List<JsonElement> Events) Run(string script)
     {
         var scriptPath = Path.Combine(folder, "run.script");
-        var eventsPath = Path.Combine(folder, "events.jsonl");
         File.WriteAllText(scriptPath, script);
-        var options = RunOptions.Parse(new[] { "--headless", "--scene", "Demo", "--script", scriptPath, "--events", eventsPath, "--data-dir", folder, "--seed", "3" });
-        var errors = new StringWriter();
-        var code = new GameRunner(options, Launcher.Configure, new StringWriter(), errors).Run(new HeadlessHost());
-        var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        return (code, errors.ToString(), events);
+        var run = HeadlessRun.Start(folder, "--scene", "Demo", "--script", scriptPath, "--data-dir", folder, "--seed", "3");
+        return (run.Code, run.Errors, run.Events);
     }
 
     [Fact]

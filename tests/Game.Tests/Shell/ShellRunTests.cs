@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Engine.Automation;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Shell;
 
@@ -18,7 +17,6 @@ public sealed class ShellRunTests : IDisposable
         Exit.stopAtLoading = true;
         selectionManager.gameplayNumber = 0;
         var scriptPath = Path.Combine(folder, "run.script");
-        var eventsPath = Path.Combine(folder, "events.jsonl");
         File.WriteAllText(scriptPath, """
             until scene MainMenu 2
             wait 4
@@ -32,17 +30,13 @@ public sealed class ShellRunTests : IDisposable
             wait 4.5
             quit
             """);
-        var options = RunOptions.Parse(["--headless", "--script", scriptPath, "--events", eventsPath, "--data-dir", Path.Combine(folder, "data"), "--seed", "2"]);
-        var errors = new StringWriter();
-        var runner = new GameRunner(options, Launcher.Configure, new StringWriter(), errors);
-        var code = runner.Run(new HeadlessHost());
+        var (code, errors, events, world) = HeadlessRun.Start(folder, "--script", scriptPath, "--data-dir", Path.Combine(folder, "data"), "--seed", "2");
 
-        Assert.True(code == 0, errors.ToString());
-        var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        string Type(JsonElement e) => e.GetProperty("type").GetString()!;
+        Assert.True(code == 0, errors);
+        static string Type(JsonElement e) => HeadlessRun.Type(e);
         var scenes = events.Where(e => Type(e) == "scene").Select(e => e.GetProperty("name").GetString()).ToList();
         var firstLevel = LevelTable.Entries[0].Scene;
-        var levelInBuild = runner.World!.Scenes.IndexOf(firstLevel) >= 0;
+        var levelInBuild = world.Scenes.IndexOf(firstLevel) >= 0;
         Assert.Equal(levelInBuild ? ["Splash", "MainMenu", "ModeSelection", "SelectionScreen", firstLevel] : ["Splash", "MainMenu", "ModeSelection", "SelectionScreen"], scenes);
         Assert.Equal(1, selectionManager.gameplayNumber);
         var unexpected = events.Where(e => Type(e) == "error" && !e.GetProperty("message").GetString()!.Contains($"'{firstLevel}'", StringComparison.Ordinal));

@@ -1,12 +1,11 @@
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Engine.Automation;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Tools;
+using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Surgeries;
 
@@ -252,15 +251,10 @@ public sealed class FingerCutTests : IDisposable
         var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"int": {"soundtoggle": 1}}""");
             var script = Path.Combine(AppContext.BaseDirectory, "Surgeries", "fingercut_walkthrough.script");
-            var eventsPath = Path.Combine(folder, "events.jsonl");
-            var options = RunOptions.Parse(["--headless", "--scene", "SelectionScreen", "--script", script, "--events", eventsPath, "--data-dir", folder, "--seed", "3"]);
-            var errors = new StringWriter();
-            var code = new GameRunner(options, Launcher.Configure, new StringWriter(), errors).Run(new HeadlessHost());
-            var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-            string Type(JsonElement e) => e.GetProperty("type").GetString()!;
-            string Text(JsonElement e, string key) => e.GetProperty(key).GetString()!;
+            var (code, errors, events, _) = HeadlessRun.Walkthrough(folder, script);
+            static string Type(JsonElement e) => HeadlessRun.Type(e);
+            static string Text(JsonElement e, string key) => HeadlessRun.Text(e, key);
 
             Assert.True(code == 0, errors.ToString());
             Assert.Equal(["SelectionScreen", "Scene1", "SelectionScreen"], events.Where(e => Type(e) == "scene").Select(e => Text(e, "name")));

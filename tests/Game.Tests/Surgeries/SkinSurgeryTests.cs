@@ -1,8 +1,7 @@
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Engine.Automation;
 using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Tools;
+using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Surgeries;
 
@@ -16,14 +15,9 @@ public sealed class SkinSurgeryTests
         var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"int": {"soundtoggle": 1}}""");
-            var eventsPath = Path.Combine(folder, "events.jsonl");
-            var options = RunOptions.Parse(["--headless", "--scene", "SelectionScreen", "--script", WalkthroughPath, "--events", eventsPath, "--data-dir", folder, "--seed", "3"]);
-            var errors = new StringWriter();
-            var code = new GameRunner(options, Launcher.Configure, new StringWriter(), errors).Run(new HeadlessHost());
-            var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-            string Type(JsonElement e) => e.GetProperty("type").GetString()!;
-            string Text(JsonElement e, string key) => e.GetProperty(key).GetString()!;
+            var (code, errors, events, _) = HeadlessRun.Walkthrough(folder, WalkthroughPath);
+            static string Type(JsonElement e) => HeadlessRun.Type(e);
+            static string Text(JsonElement e, string key) => HeadlessRun.Text(e, key);
 
             Assert.True(code == 0, errors.ToString());
             Assert.Equal(["SelectionScreen", SkinScene.Name, "SelectionScreen"], events.Where(e => Type(e) == "scene").Select(e => Text(e, "name")));

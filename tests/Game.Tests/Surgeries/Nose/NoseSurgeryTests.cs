@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
@@ -11,6 +9,7 @@ using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Checkup;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Tools;
+using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Surgeries.Nose;
 
@@ -639,14 +638,9 @@ public sealed class NoseSurgeryTests : IDisposable
         var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"int": {"soundtoggle": 1}}""");
-            var eventsPath = Path.Combine(folder, "events.jsonl");
-            var options = RunOptions.Parse(["--headless", "--scene", "SelectionScreen", "--script", NoseWalkthrough.Path, "--events", eventsPath, "--data-dir", folder, "--seed", "3"]);
-            var errors = new StringWriter();
-            var code = new GameRunner(options, Launcher.Configure, new StringWriter(), errors).Run(new HeadlessHost());
-            var events = File.ReadAllLines(eventsPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-            string Type(JsonElement e) => e.GetProperty("type").GetString()!;
-            string Text(JsonElement e, string key) => e.GetProperty(key).GetString()!;
+            var (code, errors, events, _) = HeadlessRun.Walkthrough(folder, NoseWalkthrough.Path);
+            static string Type(JsonElement e) => HeadlessRun.Type(e);
+            static string Text(JsonElement e, string key) => HeadlessRun.Text(e, key);
 
             Assert.True(code == 0, errors.ToString());
             Assert.Equal(["SelectionScreen", "Scene2", "SelectionScreen"], events.Where(e => Type(e) == "scene").Select(e => Text(e, "name")));
