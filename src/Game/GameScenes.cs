@@ -4,6 +4,7 @@ using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
+using Quillmere.Game.Vorlane;
 
 namespace Quillmere.Game;
 
@@ -19,6 +20,7 @@ public static class GameScenes
         FingerCutScene.Definition,
         NoseScene.Definition,
         SkinScene.Definition,
+        VorlaneScene.Definition,
     };
 
     public static void Register(World world)

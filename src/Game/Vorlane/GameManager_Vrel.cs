@@ -210,8 +210,9 @@ public sealed class GameManager_Vrel : Component
     /// <summary>The start button.</summary>
     public void StartLevel()
     {
-        // A second tap on the card while the level is starting would start it twice.
-        if (started)
+        // A second tap on the card while the level is starting would start it twice; a manager the entry left off
+        // has no level to start.
+        if (started || !IsActiveAndEnabled)
         {
             return;
         }

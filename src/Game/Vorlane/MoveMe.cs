@@ -23,7 +23,8 @@ public sealed class MoveMe : Component
     public float deltaX;
     public float deltaY;
 
-    /// <summary>The body relative-touch mode moves.</summary>
+    /// <summary>The body relative-touch mode moves; pointer-follow needs none.</summary>
+    [Tools.UsedBySomeScenes]
     public Body2D? rb;
 
     /// <summary>The renderer put on the moving layer; may be empty.</summary>

@@ -34,6 +34,9 @@ public sealed class LoopSeamTests
         { "sounds/base/oxygen_mask_sound.wav", 0 },
         { "sounds/base/marker.wav", 0 },
         { "sounds/base/piodine.wav", 0 },
+        { "sounds/vorlane/trimmer_running.wav", 0 },
+        { "sounds/vorlane/scrubber_running.wav", 0 },
+        { "sounds/vorlane/scrubber_idle.wav", 0 },
         { "music/menu_music.ogg", 60 },
         { "music/treatment_music.ogg", 60 },
     };
