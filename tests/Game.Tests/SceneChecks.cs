@@ -127,6 +127,7 @@ internal static class SceneChecks
             CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
+        problems.AddRange(CareChecks.Problems(world, objects, components));
         return problems.Distinct().ToList();
     }
 
@@ -161,6 +162,11 @@ internal static class SceneChecks
         if (owner == typeof(Managers) && callee is MethodInfo { IsGenericMethod: true } get)
         {
             return get.GetGenericArguments()[0];
+        }
+        // The care tools reach their older sequencer through its static instance.
+        if (owner == typeof(Game.Vorlane.ToolsManagerMain) && callee.Name is "get_Instance" or "get_CanWork")
+        {
+            return owner;
         }
         if ((owner == typeof(ToolDrag) || owner == typeof(ToolCollision)) && callee.Name == "get_Sound")
         {

@@ -30,7 +30,7 @@ public static class CareKit
 
     /// <summary>Where a tool slides in from (the view's right edge) and how far above the finger it is held.</summary>
     public const float EntryX = 8.6f;
-    public const float HeldAboveFinger = 70f;
+    public const float HeldAboveFinger = 0f;
 
     /// <summary>The patient's picture: its size in pixels, to place things on it as drawn.</summary>
     public sealed record Patient(GameObject Root, SpriteRenderer Renderer, Vector2 PictureSize)
@@ -68,6 +68,21 @@ public static class CareKit
 
     public static TagAssigner Pair(GameObject go, TagAssigner.Tags tags) => go.AddComponent<TagAssigner>(t => t.tags = tags);
 
+    /// <summary>
+    /// How many pixels a brush may leave on a picture: its clear pixels (which never count) and a share of the rest,
+    /// so "nearly done" means that share painted.
+    /// </summary>
+    public static float Margin(SceneBuilder b, string sprite, float share)
+    {
+        if (Sprite(b, sprite) is not { } s || !s.Texture.TryLoadPixels(b.World.Log))
+        {
+            return 0f;
+        }
+        var pixels = s.Texture.Pixels;
+        var countable = pixels.Count(p => (p.R | p.G | p.B | p.A) != 0);
+        return pixels.Length - countable * share;
+    }
+
     /// <summary>The hidden patient picture, turned by the level to the side its tool needs.</summary>
     public static Patient AddPatient(SceneBuilder b, GameObject manager, string name, string front, Vector3 at)
     {
@@ -90,7 +105,13 @@ public static class CareKit
         var tool = b.Object(name, parent, active: false);
         tool.Layer = VorlaneLayers.Tools;
         tool.Transform.Position = new Vector3(EntryX, rest.Y, 0);
-        var picture = Picture(b, "Picture", tool, sprite, Vector3.Zero, ToolLayer);
+        var picture = Picture(b, name + "Picture", tool, sprite, Vector3.Zero, ToolLayer);
+        // An empty picture on the top layer makes the tool, not what lies under it, the one a press or a touch meets.
+        tool.AddComponent<SpriteRenderer>(r =>
+        {
+            r.SortingLayerName = MovingLayer;
+            r.SortingOrder = 40;
+        });
         tool.AddComponent<MoveMe>(m =>
         {
             m.renderer = picture;
@@ -110,12 +131,12 @@ public static class CareKit
         return tool;
     }
 
-    public static SpriteRenderer ToolPicture(GameObject tool) => tool.Transform.Find("Picture")!.GameObject.GetComponent<SpriteRenderer>()!;
+    public static SpriteRenderer ToolPicture(GameObject tool) => tool.Transform.Find(tool.Name + "Picture")!.GameObject.GetComponent<SpriteRenderer>()!;
 
     /// <summary>A sound source of a tool, from the care sounds.</summary>
     public static AudioSource Sound(SceneBuilder b, GameObject tool, string name, string clip, bool loop = false)
     {
-        var go = b.Object(name, tool);
+        var go = b.Object(tool.Name + name, tool);
         return go.AddComponent<AudioSource>(s =>
         {
             s.Clip = b.World.Assets.GetSound("vorlane/" + clip);
@@ -149,11 +170,11 @@ public static class CareKit
     }
 
     /// <summary>The scrubber's little wobble while it scrubs.</summary>
-    public static AnimatorController ScrubWobble()
+    public static AnimatorController ScrubWobble(string tool)
     {
         var clip = new AnimationClip("Scrub", loop: true)
-            .Rotation("Picture", (0f, new Vector3(0, 0, -8)), (0.06f, new Vector3(0, 0, 8)), (0.12f, new Vector3(0, 0, -8)));
-        var still = new AnimationClip("Still").Rotation("Picture", (0f, Vector3.Zero));
+            .Rotation(tool + "Picture", (0f, new Vector3(0, 0, -8)), (0.06f, new Vector3(0, 0, 8)), (0.12f, new Vector3(0, 0, -8)));
+        var still = new AnimationClip("Still").Rotation(tool + "Picture", (0f, Vector3.Zero));
         return new AnimatorController("Scrubber")
             .State("Idle", still)
             .State("Scrub", clip)
@@ -167,7 +188,7 @@ public static class CareKit
     {
         for (var i = 0; i < at.Length; i++)
         {
-            var hair = Picture(b, "Hair" + (i + 1), region, sprite, patient.At(at[i]), RegionLayer).GameObject;
+            var hair = Picture(b, patient.Root.Name + "Hair" + (i + 1), region, sprite, patient.At(at[i]), RegionLayer).GameObject;
             Circle(hair, 0.16f);
             Pair(hair, TagAssigner.Tags.Trimmer);
         }
@@ -179,7 +200,7 @@ public static class CareKit
         for (var i = 0; i < tips.Length; i++)
         {
             var (at, big) = tips[i];
-            var tip = Picture(b, "NailTip" + (i + 1), region, kit + (big ? "/nail_tip_big" : "/nail_tip"), patient.At(at), RegionLayer, 2).GameObject;
+            var tip = Picture(b, patient.Root.Name + "NailTip" + (i + 1), region, kit + (big ? "/nail_tip_big" : "/nail_tip"), patient.At(at), RegionLayer, 2).GameObject;
             Box(tip, big ? new Vector2(0.5f, 0.2f) : new Vector2(0.34f, 0.16f));
             Pair(tip, TagAssigner.Tags.nailCutter);
             tip.AddComponent<Body2D>(r => r.IsKinematic = true);
@@ -190,8 +211,8 @@ public static class CareKit
     /// <summary>A pimple to squeeze: a paired trigger whose first child is the pimple.</summary>
     public static GameObject Pimple(SceneBuilder b, Patient patient, GameObject region, Vector2 at)
     {
-        var spot = Picture(b, "PimpleSpot", region, "vorlane_foot/pimple_base", patient.At(at), RegionLayer).GameObject;
-        Picture(b, "Pimple", spot, "vorlane_foot/pimple", Vector3.Zero, TargetLayer);
+        var spot = Picture(b, patient.Root.Name + "PimpleSpot", region, "vorlane_foot/pimple_base", patient.At(at), RegionLayer).GameObject;
+        Picture(b, patient.Root.Name + "Pimple", spot, "vorlane_foot/pimple", Vector3.Zero, TargetLayer);
         Circle(spot, 0.3f);
         Pair(spot, TagAssigner.Tags.Twizer);
         return spot;
@@ -202,7 +223,7 @@ public static class CareKit
     {
         for (var i = 0; i < at.Length; i++)
         {
-            var patch = Picture(b, "DirtPatch" + (i + 1), region, "vorlane_foot/dirt_patch", patient.At(at[i]), RegionLayer).GameObject;
+            var patch = Picture(b, patient.Root.Name + "DirtPatch" + (i + 1), region, "vorlane_foot/dirt_patch", patient.At(at[i]), RegionLayer).GameObject;
             Box(patch, new Vector2(1.2f, 0.8f));
             Pair(patch, TagAssigner.Tags.Gangagi);
         }
@@ -214,7 +235,7 @@ public static class CareKit
         var bubbles = new List<GameObject>();
         for (var i = 0; i < at.Length; i++)
         {
-            var bubble = Picture(b, "Bubble" + (i + 1), region, "vorlane_foot/bubble", patient.At(at[i]), TargetLayer, active: false).GameObject;
+            var bubble = Picture(b, patient.Root.Name + "Bubble" + (i + 1), region, "vorlane_foot/bubble", patient.At(at[i]), TargetLayer, active: false).GameObject;
             Circle(bubble, 0.26f);
             Pair(bubble, TagAssigner.Tags.SoapPartical);
             bubbles.Add(bubble);
@@ -225,8 +246,8 @@ public static class CareKit
     /// <summary>A splinter: a paired trigger on a sore whose first child is the piece the clipper pulls.</summary>
     public static GameObject Splinter(SceneBuilder b, Patient patient, GameObject region, Vector2 at, Clipper clipper, CameraShaker shaker)
     {
-        var sore = Picture(b, "SplinterSore", region, "vorlane_foot/splinter_sore", patient.At(at), RegionLayer).GameObject;
-        var piece = Picture(b, "Splinter", sore, "vorlane_foot/splinter", Vector3.Zero, TargetLayer).GameObject;
+        var sore = Picture(b, patient.Root.Name + "SplinterSore", region, "vorlane_foot/splinter_sore", patient.At(at), RegionLayer).GameObject;
+        var piece = Picture(b, patient.Root.Name + "Splinter", sore, "vorlane_foot/splinter", Vector3.Zero, TargetLayer).GameObject;
         piece.AddComponent<Body2D>(r => r.GravityScale = 0);
         piece.AddComponent<PlayITween_Vorlane>(p =>
         {
@@ -251,12 +272,12 @@ public static class CareKit
         var spots = new List<Transform>();
         for (var i = 0; i < at.Length; i++)
         {
-            var spot = b.Object("GlassPlace" + (i + 1), region);
+            var spot = b.Object(patient.Root.Name + "GlassPlace" + (i + 1), region);
             spot.Transform.LocalPosition = patient.At(at[i]);
             spots.Add(spot.Transform);
         }
-        var template = Picture(b, "GlassSpot", templates, "vorlane_foot/glass_spot", Vector3.Zero, RegionLayer).GameObject;
-        var shard = Picture(b, "GlassShard", template, "vorlane_foot/glass_shard", Vector3.Zero, TargetLayer).GameObject;
+        var template = Picture(b, patient.Root.Name + "GlassSpot", templates, "vorlane_foot/glass_spot", Vector3.Zero, RegionLayer).GameObject;
+        var shard = Picture(b, patient.Root.Name + "GlassShard", template, "vorlane_foot/glass_shard", Vector3.Zero, TargetLayer).GameObject;
         Circle(shard, 0.15f);
         Pair(shard, TagAssigner.Tags.Glass);
         shard.AddComponent<Body2D>(r => r.GravityScale = 0);

@@ -15,14 +15,14 @@ internal static class CarePicker
     /// <summary>Where the hinge of the jaws lies above the tip.</summary>
     private static readonly Vector3 HingeAt = new(0, 1.26f, 0);
 
-    public static GameObject Build(SceneBuilder b, GameObject tools, Vector2 rest, GameObject done)
+    public static GameObject Build(SceneBuilder b, GameObject tools, string name, Vector2 rest, GameObject done)
     {
-        var picker = CareKit.Tool(b, tools, "Picker", "vorlane_tools/picker_base", TagAssigner.Tags.Glass, rest, 0.3f);
+        var picker = CareKit.Tool(b, tools, name, "vorlane_tools/picker_base", TagAssigner.Tags.Glass, rest, 0.3f);
         CareKit.ToolPicture(picker).Transform.LocalPosition = HingeAt - new Vector3(0, 0.06f, 0);
-        var jaw = b.Object("Jaw", picker);
-        var front = CareKit.Picture(b, "JawFront", jaw, "vorlane_tools/picker_jaw_front", HingeAt + new Vector3(0.06f, 0, 0), CareKit.ToolLayer, 1).GameObject;
+        var jaw = b.Object(name + "Jaw", picker);
+        var front = CareKit.Picture(b, name + "JawFront", jaw, "vorlane_tools/picker_jaw_front", HingeAt + new Vector3(0.06f, 0, 0), CareKit.ToolLayer, 1).GameObject;
         front.Transform.LocalEulerAngles = new Vector3(0, 0, OpenAngle);
-        var back = CareKit.Picture(b, "JawBack", jaw, "vorlane_tools/picker_jaw_back", HingeAt - new Vector3(0.06f, 0, 0), CareKit.ToolLayer, -1).GameObject;
+        var back = CareKit.Picture(b, name + "JawBack", jaw, "vorlane_tools/picker_jaw_back", HingeAt - new Vector3(0.06f, 0, 0), CareKit.ToolLayer, -1).GameObject;
         back.Transform.LocalEulerAngles = new Vector3(0, 0, -OpenAngle);
         var half = jaw.AddComponent<PlayITween>(p => PullPlayer(p, InspectorTweenPlayer.TweenType.PunchPosition, 0.5f));
         var whole = jaw.AddComponent<PlayITween_Vorlane>(p => PullPlayer(p, InspectorTweenPlayer.TweenType.MoveAdd, 0.35f));
@@ -46,7 +46,7 @@ internal static class CarePicker
         whole.eventCallbacks.Bind(whole, "set_Enabled", false);
         whole.eventCallbacks.Bind(component, nameof(Picker.SetIntialPostion));
 
-        var pull = b.Object("PullArea", picker);
+        var pull = b.Object(name + "PullArea", picker);
         pull.Layer = VorlaneLayers.Tools;
         pull.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         // An empty picture on the top layer makes the pull area the first thing a press on the picker meets.

@@ -28,8 +28,8 @@ internal static class CareScreens
         {
             var slot = ShellUi.AddPicture(b, "Slot" + (i + 1), inGame, "vorlane_ui/slot", new Vector2((i - (Slots - 1) / 2f) * 160, 440), active: false).GameObject;
             slot.Transform.LocalScale = new Vector3(SlotRest);
-            var icon = ShellUi.AddBox(b, "ToolImage", slot, Vector2.Zero, new Vector2(110, 110)).AddComponent<Image>(im => im.RaycastTarget = false);
-            var tick = ShellUi.AddPicture(b, "Tick", slot, "vorlane_ui/tick", new Vector2(40, -40), active: false);
+            var icon = ShellUi.AddBox(b, slot.Name + "Image", slot, Vector2.Zero, new Vector2(110, 110)).AddComponent<Image>(im => im.RaycastTarget = false);
+            var tick = ShellUi.AddPicture(b, slot.Name + "Tick", slot, "vorlane_ui/tick", new Vector2(40, -40), active: false);
             slots[i] = slot.AddComponent<ProgressBarImage_Vrel>(p =>
             {
                 p.toolImage = icon;
@@ -104,7 +104,7 @@ internal static class CareScreens
         ShellUi.AddLabel(b, "PauseText", box, "Taking a little rest", new Vector2(0, -70), new Vector2(880, 80), 60);
         var resume = ShellUi.AddButton(b, "ResumeButton", box, "ui/button_resume", new Vector2(-220, -200), 176);
         var restart = ShellUi.AddButton(b, "RestartButton", box, "ui/button_restart", new Vector2(0, -200), 176);
-        var menu = ShellUi.AddButton(b, "MenuButton", box, "ui/button_home", new Vector2(220, -200), 176);
+        var menu = ShellUi.AddButton(b, "PauseMenuButton", box, "ui/button_home", new Vector2(220, -200), 176);
         return new PausePanel(panel, resume, restart, menu);
     }
 
@@ -127,7 +127,7 @@ internal static class CareScreens
             ShellUi.AddPicture(b, "FlyingCoin" + (i + 1), burst, "vorlane_ui/coin", new Vector2(-260 + i * 100, -80 + (i % 2) * 40), scale: 0.6f);
         }
         var video = ShellUi.AddButton(b, "VideoButton", panel, "vorlane_ui/button_video", new Vector2(-330, -360));
-        var menu = ShellUi.AddButton(b, "MenuButton", panel, "ui/button_home", new Vector2(-110, -360));
+        var menu = ShellUi.AddButton(b, "CompleteMenuButton", panel, "ui/button_home", new Vector2(-110, -360));
         var share = ShellUi.AddButton(b, "ShareButton", panel, "vorlane_ui/button_share", new Vector2(110, -360));
         var next = ShellUi.AddButton(b, "NextButton", panel, "ui/button_next", new Vector2(330, -360));
         return new CompletePanel(panel, before, after, coins, burst, next, menu, video, share);

@@ -63,26 +63,27 @@ public static class VorlaneScene
         [(new(150, 67), true), (new(252, 55), false), (new(332, 71), false), (new(400, 104), false), (new(456, 152), false)],
         [new(150, 190), new(252, 150), new(332, 158), new(400, 185), new(456, 222), new(300, 300)],
         new(270, 420), FootSide.Back, new(260, 660), FootSide.Back,
-        [new(200, 290), new(340, 330), new(250, 530)],
-        [new(160, 260), new(230, 320), new(320, 300), new(380, 360), new(200, 500), new(290, 560), new(260, 480)],
-        [new(300, 200), new(120, 440), new(410, 470), new(390, 620), new(150, 620)],
+        [new(330, 260), new(370, 500), new(300, 640)],
+        [new(290, 230), new(360, 280), new(330, 450), new(390, 540), new(260, 600), new(330, 700), new(250, 330)],
+        [new(165, 230), new(165, 340), new(165, 450), new(165, 560), new(175, 670)],
         [FootSide.Front, FootSide.Back, FootSide.Front, FootSide.Front, FootSide.Back, FootSide.Back, FootSide.Back, FootSide.Back]);
 
+    // The hand's tools keep their whole picture in view, so nothing the hand holds lies lower than 700.
     private static readonly Layout Hand = new(
         "Hand", "vorlane_hand/hand_front", "vorlane_hand/hand_back",
         [(new(170, 112), false), (new(262, 71), false), (new(350, 92), false), (new(430, 157), false), (new(65, 276), false)],
         [new(220, 450), new(300, 470), new(380, 440), new(250, 560), new(340, 570), new(410, 540)],
         new(300, 680), FootSide.Front, new(262, 250), FootSide.Front,
-        [new(210, 350), new(370, 350), new(310, 690)],
-        [new(180, 330), new(250, 390), new(340, 330), new(410, 380), new(250, 660), new(340, 730), new(300, 620)],
-        [new(300, 240), new(150, 480), new(435, 480), new(180, 600), new(420, 620)],
+        [new(340, 340), new(400, 640), new(300, 730)],
+        [new(290, 310), new(390, 320), new(430, 580), new(360, 680), new(260, 700), new(330, 620), new(410, 420)],
+        [new(195, 300), new(190, 400), new(185, 500), new(185, 600), new(190, 690)],
         [FootSide.Front, FootSide.Front, FootSide.Front, FootSide.Back, FootSide.Back, FootSide.Back, FootSide.Back, FootSide.Front]);
 
     /// <summary>The nails the foot's scrubber cleans: dirt centres in the picture's pixels, the big toe's first.</summary>
     private static readonly Vector2[] FootNails = [new(150, 102), new(252, 80), new(332, 94), new(400, 125), new(456, 170)];
 
     /// <summary>The sore on the palm that the cream covers, in the hand picture's pixels.</summary>
-    private static readonly Vector2 CreamAt = new(290, 480);
+    private static readonly Vector2 CreamAt = new(340, 500);
 
     private static void Build(SceneBuilder b)
     {
@@ -142,7 +143,6 @@ public static class VorlaneScene
                 footSide = layout.Sides[(int)name],
                 progressBarImage = CareKit.Sprite(b, slotPicture),
             };
-            tool.Name = layout.Part + name;
             if (hand)
             {
                 tool.AddComponent<Boundaries>(bounds => bounds.Rendera = CareKit.ToolPicture(tool));
@@ -152,7 +152,7 @@ public static class VorlaneScene
         // The trimmer and its hairs.
         var hairs = CareKit.Region(b, patient, layout.Part + "Hairs");
         CareKit.Hairs(b, patient, hairs, "vorlane_foot/hair", layout.Hairs);
-        var trimmer = CareKit.Tool(b, tools, "Trimmer", "vorlane_tools/trimmer_1", TagAssigner.Tags.Trimmer, RestAt + new Vector2(0, 1.6f));
+        var trimmer = CareKit.Tool(b, tools, layout.Part + "Trimmer", "vorlane_tools/trimmer_1", TagAssigner.Tags.Trimmer, RestAt + new Vector2(0, 1.6f));
         trimmer.AddComponent<Trimmer>(t =>
         {
             t.TotalObjectCount = layout.Hairs.Length;
@@ -173,7 +173,7 @@ public static class VorlaneScene
         // The tweezer and its pimple.
         var pimpleRegion = CareKit.Region(b, patient, layout.Part + "PimpleArea");
         CareKit.Pimple(b, patient, pimpleRegion, layout.Pimple);
-        var tweezer = CareKit.Tool(b, tools, "Tweezer", "vorlane_tools/tweezer", TagAssigner.Tags.Twizer, RestAt + new Vector2(0, 1.6f));
+        var tweezer = CareKit.Tool(b, tools, layout.Part + "Tweezer", "vorlane_tools/tweezer", TagAssigner.Tags.Twizer, RestAt + new Vector2(0, 1.6f));
         var tweezerPicture = CareKit.ToolPicture(tweezer).GameObject;
         tweezer.AddComponent<Twizer>(t =>
         {
@@ -194,7 +194,7 @@ public static class VorlaneScene
         // The nail cutter and the nail tips.
         var tipsRegion = CareKit.Region(b, patient, layout.Part + "NailTips");
         CareKit.NailTips(b, patient, tipsRegion, layout.NailTips, "vorlane_foot");
-        var cutter = CareKit.Tool(b, tools, "NailCutter", "vorlane_tools/nail_cutter_open", TagAssigner.Tags.nailCutter, RestAt + new Vector2(0, 1.4f));
+        var cutter = CareKit.Tool(b, tools, layout.Part + "NailCutter", "vorlane_tools/nail_cutter_open", TagAssigner.Tags.nailCutter, RestAt + new Vector2(0, 1.4f));
         cutter.AddComponent<NailCutter>(c =>
         {
             c.UseVibration = true;
@@ -215,29 +215,29 @@ public static class VorlaneScene
         // The foot's nail scrubber, or the hand's cream.
         if (hand)
         {
-            var sore = CareKit.Region(b, patient, "PalmSore");
-            CareKit.Picture(b, "Sore", sore, "vorlane_hand/palm_sore", patient.At(CreamAt), CareKit.RegionLayer);
-            var cream = CareKit.Tool(b, tools, "Cream", "vorlane_tools/cream_tube", TagAssigner.Tags.Scrubber, RestAt + new Vector2(0, 1.6f));
-            var cover = CareKit.Picture(b, "CreamCover", sore, "vorlane_hand/cream_cover", patient.At(CreamAt), CareKit.RegionLayer, 1).GameObject;
+            var sore = CareKit.Region(b, patient, "HandPalmSore");
+            CareKit.Picture(b, "HandSore", sore, "vorlane_hand/palm_sore", patient.At(CreamAt), CareKit.RegionLayer);
+            var cream = CareKit.Tool(b, tools, "HandCream", "vorlane_tools/cream_tube", TagAssigner.Tags.Scrubber, RestAt + new Vector2(0, 1.6f));
+            var cover = CareKit.Picture(b, "HandCreamCover", sore, "vorlane_hand/cream_cover", patient.At(CreamAt), CareKit.RegionLayer, 1).GameObject;
             CareKit.Box(cover, new Vector2(2f, 1.5f));
             CareKit.Pair(cover, TagAssigner.Tags.Scrubber);
             cover.AddComponent<ApplyCream>(c =>
             {
                 c.Tool = cream;
                 c.erSize = 22;
-                c.MargineThatCanLeft = 200 * 150 * 0.3f;
+                c.MargineThatCanLeft = CareKit.Margin(b, "vorlane_hand/cream_cover", 0.75f);
                 c.DonePartical = done;
             });
             Entry(ToolName.Scrubber, cream, sore, "vorlane_ui/slot_cream");
         }
         else
         {
-            var nails = CareKit.Region(b, patient, "NailDirt");
-            var scrubber = CareKit.Tool(b, tools, "Scrubber", "vorlane_tools/scrubber", TagAssigner.Tags.Scrubber, RestAt + new Vector2(0, 1.6f));
+            var nails = CareKit.Region(b, patient, "FootNailDirt");
+            var scrubber = CareKit.Tool(b, tools, "FootScrubber", "vorlane_tools/scrubber", TagAssigner.Tags.Scrubber, RestAt + new Vector2(0, 1.6f));
             scrubber.AddComponent<NailScrubbingMachine>(m =>
             {
                 m.TotalCount = FootNails.Length;
-                m.animator = scrubber.AddComponent<Animator>(a => a.Controller = CareKit.ScrubWobble());
+                m.animator = scrubber.AddComponent<Animator>(a => a.Controller = CareKit.ScrubWobble(scrubber.Name));
                 m.Sound = CareKit.Sound(b, scrubber, "Sound", "scrubber_running", loop: true);
                 m.SoundForMachineAway = CareKit.Sound(b, scrubber, "SoundForMachineAway", "scrubber_idle", loop: true);
                 m.DonePartical = done;
@@ -245,8 +245,8 @@ public static class VorlaneScene
             for (var i = 0; i < FootNails.Length; i++)
             {
                 var big = i == 0;
-                var dirt = CareKit.Picture(b, "NailDirt" + (i + 1), nails, big ? "vorlane_foot/nail_dirt_big" : "vorlane_foot/nail_dirt",
-                    patient.At(FootNails[i]), CareKit.RegionLayer, 1).GameObject;
+                var picture = big ? "vorlane_foot/nail_dirt_big" : "vorlane_foot/nail_dirt";
+                var dirt = CareKit.Picture(b, "FootNailDirt" + (i + 1), nails, picture, patient.At(FootNails[i]), CareKit.RegionLayer, 1).GameObject;
                 var size = big ? new Vector2(0.64f, 0.56f) : new Vector2(0.44f, 0.38f);
                 CareKit.Box(dirt, size);
                 CareKit.Pair(dirt, TagAssigner.Tags.Scrubber);
@@ -255,8 +255,7 @@ public static class VorlaneScene
                     d.Tool = scrubber;
                     d.mytag = (DrawLines.Mytags)i;
                     d.erSize = big ? 9 : 7;
-                    // The dirt's soft edge and its clear corners are left over.
-                    d.MargineThatCanLeft = size.X * size.Y * 10000 * 0.35f;
+                    d.MargineThatCanLeft = CareKit.Margin(b, picture, 0.8f);
                     d.DonePartical = done;
                 });
             }
@@ -267,9 +266,9 @@ public static class VorlaneScene
         var dirtRegion = CareKit.Region(b, patient, layout.Part + "Dirt");
         CareKit.DirtPatches(b, patient, dirtRegion, layout.Patches);
         var foam = CareKit.Region(b, patient, layout.Part + "Foam");
-        var grime = CareKit.Picture(b, "Grime", foam, "vorlane_foot/grime", Vector3.Zero, CareKit.PatientLayer, 1);
+        var grime = CareKit.Picture(b, layout.Part + "Grime", foam, "vorlane_foot/grime", Vector3.Zero, CareKit.PatientLayer, 1);
         var bubbles = CareKit.Bubbles(b, patient, foam, layout.Bubbles);
-        var soap = CareKit.Tool(b, tools, "Soap", "vorlane_tools/soap", TagAssigner.Tags.Gangagi, RestAt + new Vector2(0, 1.2f), 0.45f);
+        var soap = CareKit.Tool(b, tools, layout.Part + "Soap", "vorlane_tools/soap", TagAssigner.Tags.Gangagi, RestAt + new Vector2(0, 1.2f), 0.45f);
         soap.AddComponent<Soap>(s =>
         {
             s.AvaliableObjets = bubbles;
@@ -293,8 +292,8 @@ public static class VorlaneScene
         });
         Entry(ToolName.Soap, soap, dirtRegion, "vorlane_ui/slot_soap");
 
-        var shower = CareKit.Tool(b, tools, "Shower", "vorlane_tools/shower", TagAssigner.Tags.SoapPartical, RestAt + new Vector2(0, 1.6f), 0.4f);
-        var stream = CareKit.Picture(b, "Stream", shower, "vorlane_tools/water_stream", new Vector3(0, 0.1f, 0), CareKit.MovingLayer, 5, active: false);
+        var shower = CareKit.Tool(b, tools, layout.Part + "Shower", "vorlane_tools/shower", TagAssigner.Tags.SoapPartical, RestAt + new Vector2(0, 1.6f), 0.4f);
+        var stream = CareKit.Picture(b, shower.Name + "Stream", shower, "vorlane_tools/water_stream", new Vector3(0, 0.1f, 0), CareKit.MovingLayer, 5, active: false);
         shower.AddComponent<WaterMachine>(w =>
         {
             w.NumberOfSoapParticals = bubbles.Count - 1;
@@ -309,12 +308,12 @@ public static class VorlaneScene
         // The picker and the glass on three of five spots.
         var glass = CareKit.Region(b, patient, layout.Part + "Glass");
         CareKit.GlassSpots(b, patient, glass, effects, layout.GlassSpots, 3);
-        var picker = CarePicker.Build(b, tools, RestAt + new Vector2(0, 1.6f), done);
+        var picker = CarePicker.Build(b, tools, layout.Part + "Picker", RestAt + new Vector2(0, 1.6f), done);
         Entry(ToolName.Glass, picker, glass, "vorlane_ui/slot_picker");
 
         // The clipper and the splinter.
         var splinterRegion = CareKit.Region(b, patient, layout.Part + "SplinterArea");
-        var clipper = CareKit.Tool(b, tools, "Clipper", "vorlane_tools/clipper", TagAssigner.Tags.Clipper, RestAt + new Vector2(0, 1.6f));
+        var clipper = CareKit.Tool(b, tools, layout.Part + "Clipper", "vorlane_tools/clipper", TagAssigner.Tags.Clipper, RestAt + new Vector2(0, 1.6f));
         var clipperPicture = CareKit.ToolPicture(clipper).GameObject;
         var clip = clipper.AddComponent<Clipper>(c =>
         {
