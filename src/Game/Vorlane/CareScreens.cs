@@ -119,7 +119,7 @@ internal static class CareScreens
         var before = Frame(b, panel, "Before", new Vector2(-340, 90), "Before");
         var after = Frame(b, panel, "After", new Vector2(340, 90), "After");
         ShellUi.AddPicture(b, "CoinIcon", panel, "vorlane_ui/coin", new Vector2(-90, -170));
-        var coins = ShellUi.AddLabel(b, "CoinText", panel, "0", new Vector2(60, -170), new Vector2(260, 100), 72, Color.White);
+        var coins = ShellUi.AddLabel(b, "CoinText", panel, "0", new Vector2(100, -170), new Vector2(260, 100), 72, Color.White);
         coins.Alignment = TextAnchor.MiddleLeft;
         var burst = ShellUi.AddStretched(b, "CoinParticles", panel, active: false);
         for (var i = 0; i < 6; i++)

@@ -207,7 +207,11 @@ public sealed class DrawLines : BrushedPicture
             return;
         }
         UpdateTexture();
-        Machine?.AnimationWork(true);
+        // The step that cleans the last nail has switched the machine off; it does not start it again.
+        if (!IsDone)
+        {
+            Machine?.AnimationWork(true);
+        }
         Drawing = true;
         if (UseVibration && !IsDone)
         {

@@ -273,6 +273,7 @@ public static class VorlaneScene
         {
             s.AvaliableObjets = bubbles;
             s.NumberOfobjectsOpenPerHit = 3;
+            s.FadeIntensity = 0.2f;
             s.particle = soap.AddComponent<ParticleEmitter>(e =>
             {
                 e.PlayOnEnable = false;
