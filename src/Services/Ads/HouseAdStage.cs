@@ -92,9 +92,9 @@ public sealed class HouseAdStage
         if (mrec)
         {
             Label(view, "Ad", new Vector2(-170, 150), new Vector2(90, 50), 36, Plum);
-            var strip = Box("Strip", view, new Vector2(0, -135), new Vector2(410, 80));
+            var strip = Box("Strip", view, new Vector2(0, -122), new Vector2(390, 76));
             strip.AddComponent<Image>(i => { i.Color = Accent(network); i.RaycastTarget = false; });
-            Label(strip, "Bubble Bath Friends", Vector2.Zero, new Vector2(410, 80), 40, Color.White);
+            Label(strip, "Bubble Bath Friends", Vector2.Zero, new Vector2(390, 76), 40, Color.White);
         }
         else
         {
@@ -145,7 +145,7 @@ public sealed class HouseAdStage
                 i.FillAmount = 0;
             });
         }
-        var close = Box(CloseName, root, new Vector2(790, 390), new Vector2(150, 150));
+        var close = Box(CloseName, root, new Vector2(560, 350), new Vector2(150, 150));
         close.AddComponent<Image>(i => i.Sprite = World.Assets.GetSprite("ads/house_close"));
         close.SetActive(false);
         var c = new FullScreenCard(root, close, bar, kind == AdKind.Rewarded, onReward, onClosed);
