@@ -11,7 +11,7 @@ public sealed class SimulatedClock : TimeProvider
 
     private readonly GameTime time;
     private readonly DateTimeOffset start;
-    private double skipped;
+    private long skippedTicks;
 
     public SimulatedClock(GameTime time, DateTimeOffset? start = null)
     {
@@ -19,8 +19,9 @@ public sealed class SimulatedClock : TimeProvider
         this.start = start ?? DefaultStart;
     }
 
-    public override DateTimeOffset GetUtcNow() => start.AddSeconds(time.UnscaledTime + skipped);
+    // Whole ticks for the time away, so a stay of S seconds reads back as exactly S.
+    public override DateTimeOffset GetUtcNow() => start + TimeSpan.FromSeconds(time.UnscaledTime) + TimeSpan.FromTicks(skippedTicks);
 
     /// <summary>Moves the clock on without any frame passing, as a stay in the background does.</summary>
-    public void Advance(double seconds) => skipped += Math.Max(0, seconds);
+    public void Advance(double seconds) => skippedTicks += TimeSpan.FromSeconds(Math.Max(0, seconds)).Ticks;
 }

@@ -127,13 +127,14 @@ public sealed class LocalMediation : IMediationService
 
     public void Load(AdKind kind, string unit)
     {
+        Log(kind, unit, "request", ("childDirected", restricted), ("personalised", false), ("consent", consent));
+        // One ad per unit at a time: a request while one is ready or on its way adds nothing.
         if (ready.Contains((kind, unit)) || !loading.Add((kind, unit)))
         {
             return;
         }
         var s = hub.Settings;
         var filled = !s.FailingUnits.Contains(unit) && !s.FailingKinds.Contains(LocalAdNetwork.KindName(kind)) && hub.Draw() < s.Fill;
-        Log(kind, unit, "request", ("childDirected", restricted), ("personalised", false), ("consent", consent));
         hub.After(s.LatencySeconds, () =>
         {
             loading.Remove((kind, unit));

@@ -21,7 +21,8 @@ public sealed class AdWorld : IDisposable
     /// <param name="services">services.json, or null for the defaults with consent not required.</param>
     /// <param name="folder">A data folder to reuse; a fresh one otherwise.</param>
     /// <param name="startup">Build the advertisement start-up objects.</param>
-    public AdWorld(string? config, string? services = null, string? folder = null, bool startup = true)
+    /// <param name="extra">More of the scene (a consent check, an icon).</param>
+    public AdWorld(string? config, string? services = null, string? folder = null, bool startup = true, Action<SceneBuilder>? extra = null)
     {
         AdStatics.Reset();
         ownsFolder = folder is null;
@@ -40,6 +41,7 @@ public sealed class AdWorld : IDisposable
             {
                 Analytics = AdsSceneObjects.AddStartupObjects(b);
             }
+            extra?.Invoke(b);
         }));
         World.Scenes.LoadNow("AdStage");
     }
