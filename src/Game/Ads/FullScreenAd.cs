@@ -19,7 +19,13 @@ public abstract class FullScreenAd : Component
 
     private protected readonly Inbox inbox = new();
 
+    // The held ad once it has been shown: it cannot be shown again, so it counts as no ad ready.
+    private IFullScreenAd? presented;
+
     public bool IsAdAvailable => AdView is not null;
+
+    /// <summary>An ad is held that has not been shown yet.</summary>
+    private protected bool CanPresent => AdView is not null && AdView != presented;
 
     private protected abstract AdKind Kind { get; }
 
@@ -96,10 +102,11 @@ public abstract class FullScreenAd : Component
     /// <summary>Shows the held ad the shared way; returns whether one was held.</summary>
     private protected bool Present(Action<IFullScreenAd> show)
     {
-        if (AdView is not { } ad)
+        if (!CanPresent || AdView is not { } ad)
         {
             return false;
         }
+        presented = ad;
         if (AdsHandler.Instance is { } facade)
         {
             facade.AdShown = true;
@@ -130,7 +137,7 @@ public class AppOpen : FullScreenAd
 
     public void ShowAd()
     {
-        if (AdView is not null)
+        if (CanPresent)
         {
             AdsHandler.Instance?.HideBannerForAppOpen();
         }
@@ -185,7 +192,7 @@ public class Interstitial : FullScreenAd
 
     public void ShowAd()
     {
-        if (AdView is not null)
+        if (CanPresent)
         {
             AdsManagerWrapper._bShowOpenAppNow = false;
         }
@@ -229,7 +236,7 @@ public class Rewarded : FullScreenAd
 
     public void ShowAd(Action success, Action fail)
     {
-        if (AdView is not null)
+        if (CanPresent)
         {
             RewardHandle = success;
             failHandle = fail;
