@@ -82,6 +82,7 @@ public static class AdsTestScene
             entries.Add((m, facade, m, null));
         }
         entries.Add(("LogEvent", analytics, nameof(FbAnalytics.LogEvent), "panel_event"));
+        entries.Add(("LogEvent with a number", analytics, "", null));
         foreach (var m in new[]
         {
             nameof(FbAnalytics.AnalyticsProgress), nameof(FbAnalytics.AnalyticsScore), nameof(FbAnalytics.AnalyticsGroupJoin),
@@ -111,10 +112,15 @@ public static class AdsTestScene
         {
             var (label, target, method, argument) = entries[i];
             var place = new Vector2(left + i % Columns * (ButtonSize.X + Gap.X), contentHeight / 2f - 20 - ButtonSize.Y / 2f - i / Columns * (ButtonSize.Y + Gap.Y));
-            var go = ShellUi.AddBox(b, "Btn_" + method, content.GameObject, place, ButtonSize);
+            var go = ShellUi.AddBox(b, "Btn_" + (method.Length == 0 ? "LogEventWithNumber" : method), content.GameObject, place, ButtonSize);
             go.AddComponent<Image>(img => { img.Sprite = b.World.Assets.GetSprite("ads/house_button"); img.Color = i % 2 == 0 ? Color.FromHex("#FFFFFF") : Color.FromHex("#E9F5FB"); });
             var button = go.AddComponent<Button>();
-            if (argument is null)
+            if (method.Length == 0)
+            {
+                // The sender with a parameter takes three arguments, more than a button binding carries.
+                button.Clicked.AddListener(() => analytics.LogEvent("panel_event", "level", 3));
+            }
+            else if (argument is null)
             {
                 button.Clicked.Bind(target, method);
             }
