@@ -129,13 +129,13 @@ public sealed class HouseAdStage
         Label(head, kind == AdKind.Rewarded ? "Watch and win a sticker!" : "Bubble Bath Friends", Vector2.Zero, new Vector2(1040, 130), 60, Color.White);
         var art = Box("Art", panel, new Vector2(0, 20), new Vector2(400, 400));
         art.AddComponent<Image>(i => { i.Sprite = World.Assets.GetSprite("ads/house_art"); i.RaycastTarget = false; });
-        Label(panel, "A friendly ad from the game's own house", new Vector2(0, -250), new Vector2(1000, 60), 40, Plum);
+        Label(panel, "A friendly ad from the game's own house", new Vector2(0, -215), new Vector2(1000, 60), 40, Plum);
         Image? bar = null;
         if (kind == AdKind.Rewarded)
         {
-            var track = Box("RewardTrack", panel, new Vector2(0, -330), new Vector2(800, 44));
-            track.AddComponent<Image>(i => { i.Color = Color.FromHex("#E9F5FB"); i.RaycastTarget = false; });
-            var fill = Box("RewardBar", track, Vector2.Zero, new Vector2(800, 44));
+            var track = Box("RewardTrack", panel, new Vector2(0, -290), new Vector2(700, 44));
+            track.AddComponent<Image>(i => { i.Color = Color.FromHex("#BFE3F5"); i.RaycastTarget = false; });
+            var fill = Box("RewardBar", track, Vector2.Zero, new Vector2(700, 44));
             bar = fill.AddComponent<Image>(i =>
             {
                 i.Color = Color.FromHex("#7BD389");
