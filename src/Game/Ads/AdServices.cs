@@ -33,6 +33,10 @@ internal static class AdServices
     /// <summary>The device clock: simulated in headless runs and tests, the system's in the window.</summary>
     public static DateTime UtcNow(World w) => (w.Services.Get<TimeProvider>() ?? TimeProvider.System).GetUtcNow().UtcDateTime;
 
+    /// <summary>The unit at the index in use, or null when the list is empty or no network is wired.</summary>
+    public static (IAdNetworkService Network, string Unit)? Request(World w, List<string> units, int index) =>
+        Network(w) is { } network && units.Count > 0 ? (network, units[Math.Clamp(index, 0, units.Count - 1)]) : null;
+
     public static AdSlot Slot(BannerPosition p) => p switch
     {
         BannerPosition.Top => AdSlot.Top,

@@ -56,12 +56,12 @@ public class BannerAd : Engine.Core.Component
     {
         AdLoading = true;
         DropView();
-        if (AdServices.Network(World) is not { } network || AdUnitID.Count == 0)
+        if (AdServices.Request(World, AdUnitID, AdCount) is not var (network, unit))
         {
             AdLoading = false;
             return;
         }
-        var view = network.CreateBannerView(AdUnitID[Math.Clamp(AdCount, 0, AdUnitID.Count - 1)], BannerSize, AdServices.Slot(BannerPos));
+        var view = network.CreateBannerView(unit, BannerSize, AdServices.Slot(BannerPos));
         AdView = view;
         view.FailedToLoad += _ => inbox.Post(() => { if (AdView == view) { AdFailedtoLoad(); } });
         view.Loaded += () => inbox.Post(() => { if (AdView == view) { AdLoaded(); } });

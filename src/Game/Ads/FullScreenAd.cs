@@ -37,13 +37,13 @@ public abstract class FullScreenAd : Component
         {
             return;
         }
-        if (AdServices.Network(World) is not { } network || AdUnitID.Count == 0)
+        if (AdServices.Request(World, AdUnitID, AdCount) is not var (network, unit))
         {
             AdLoading = false;
             return;
         }
         AdLoading = true;
-        network.Load(Kind, AdUnitID[Math.Clamp(AdCount, 0, AdUnitID.Count - 1)], (ad, _) => inbox.Post(() => Answered(ad)));
+        network.Load(Kind, unit, (ad, _) => inbox.Post(() => Answered(ad)));
     }
 
     private void Answered(IFullScreenAd? ad)

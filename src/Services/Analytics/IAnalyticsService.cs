@@ -1,5 +1,5 @@
-using System.Text;
 using Quillmere.Engine.Core;
+using Quillmere.Services.Hub;
 
 namespace Quillmere.Services.Analytics;
 
@@ -84,27 +84,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     private void Send(string name, IEnumerable<KeyValuePair<string, object?>> parameters)
     {
         world.Log.Write("analytics", ("name", name), ("parameters", parameters), ("started", started));
-        if (path is null)
-        {
-            return;
-        }
-        var line = new StringBuilder("{\"t\":");
-        Json.WriteValue(line, world.Time.Time);
-        line.Append(",\"name\":");
-        Json.WriteString(line, name);
-        line.Append(",\"parameters\":");
-        Json.WriteValue(line, parameters);
-        line.Append(",\"started\":");
-        Json.WriteValue(line, started);
-        line.Append('}');
-        try
-        {
-            File.AppendAllText(path, line + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Error($"Could not record the analytics event '{name}': {ex.Message}", path);
-        }
+        JsonLines.Append(world, path, $"the analytics event '{name}'", ("name", name), ("parameters", parameters), ("started", started));
     }
 }
 

@@ -1,5 +1,3 @@
-using System.Text;
-using Quillmere.Engine.Core;
 using Quillmere.Services.Hub;
 
 namespace Quillmere.Services.Attribution;
@@ -103,27 +101,6 @@ public sealed class LocalAttribution : IAttributionService
         all[0] = ("action", action);
         fields.CopyTo(all, 1);
         hub.World.Log.Write("attribution", all);
-        if (path is null)
-        {
-            return;
-        }
-        var line = new StringBuilder("{\"t\":");
-        Json.WriteValue(line, hub.World.Time.Time);
-        foreach (var (k, v) in all)
-        {
-            line.Append(',');
-            Json.WriteString(line, k);
-            line.Append(':');
-            Json.WriteValue(line, v);
-        }
-        line.Append('}');
-        try
-        {
-            File.AppendAllText(path, line + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            hub.World.Log.Error($"Could not record the attribution call: {ex.Message}", path);
-        }
+        JsonLines.Append(hub.World, path, "the attribution call", all);
     }
 }
