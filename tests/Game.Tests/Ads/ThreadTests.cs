@@ -53,8 +53,14 @@ public sealed class ThreadTests
             facade.ShowRewardedVideo(() => successes++, () => fails++);
             ads.Run(1.5);
         }
-        ads.Run(2);
-        var rewards = ads.Network(LocalAdNetwork.NetworkName, "reward").Count;
+        // The free thread may still hold events when simulated time has run out: let it finish (bounded, real time).
+        var rewards = 0;
+        SpinWait.SpinUntil(() =>
+        {
+            ads.Step();
+            rewards = ads.Network(LocalAdNetwork.NetworkName, "reward").Count;
+            return successes == rewards && successes + fails == 60;
+        }, TimeSpan.FromSeconds(20));
         // How many shows find an ad ready depends on the thread's pace; each request still gets exactly one answer.
         Assert.True(rewards > 0);
         Assert.Equal(rewards, successes);
