@@ -166,6 +166,28 @@ public sealed class BrainSurgeryTests
     }
 
     [Fact]
+    public void The_iodine_ends_the_surgery_3_821_s_after_its_contact()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Until("The cotton wipes"));
+        session.Play(string.Join("\n", Section("The cotton wipes").Split('\n').TakeWhile(l => !l.StartsWith("drag name:IodineJar", StringComparison.Ordinal))));
+        var target = session.Get<piodineCollision>("IodineArea");
+        var fade = session.Find("FadeImage");
+        var stain = session.Get<Image>("CottonBlood");
+        var blood = session.Get<Image>("HeadBlood");
+        Assert.Equal(1f, stain.Color.A);
+        Assert.Equal(0f, blood.Color.A);
+        double? contact = null, faded = null;
+        session.Play("drag name:IodineJar to name:IodineArea 0.6\nwait 5", () =>
+        {
+            contact ??= target.piodine is not null ? session.Now : null;
+            faded ??= fade.ActiveSelf ? session.Now : null;
+        });
+        Assert.NotNull(faded);
+        Assert.InRange(faded!.Value - contact!.Value, 3.821 - (2 * Frame), 3.821 + (2 * Frame));
+    }
+
+    [Fact]
     public void Playing_the_brain_surgery_twice_in_one_run_starts_from_zero()
     {
         using var session = new GameSession("SelectionScreen");
