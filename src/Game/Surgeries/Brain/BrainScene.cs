@@ -35,6 +35,12 @@ public static class BrainScene
     private const float TraySlide = 0.45f;
     private const float HolderSlide = 0.5f;
 
+    /// <summary>
+    /// The plate's and the flap's holders have their slides switched off 0.301 s after they start: they must be done
+    /// by then, also at the desktop's longest frame of 0.1 s.
+    /// </summary>
+    private const float QuickSlide = 0.2f;
+
     private static readonly Vector2 FaceAt = new(0, -100);
     private static readonly Vector2 CheckupTrayAt = new(-770, 0);
     private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
@@ -46,10 +52,10 @@ public static class BrainScene
     public static readonly Vector2 HeadAt = new(-60, -40);
     public static readonly Vector2 PanelTrayAt = new(780, -20);
     private static readonly Vector2 PanelTrayOut = new(1200, -20);
-    private static readonly Vector2 UpperHolderAt = new(-720, 250);
-    private static readonly Vector2 UpperHolderOut = new(-1260, 250);
-    private static readonly Vector2 LowerHolderAt = new(-720, -230);
-    private static readonly Vector2 LowerHolderOut = new(-1260, -230);
+    private static readonly Vector2 UpperHolderAt = new(-700, 180);
+    private static readonly Vector2 UpperHolderOut = new(-1240, 180);
+    private static readonly Vector2 LowerHolderAt = new(-700, -230);
+    private static readonly Vector2 LowerHolderOut = new(-1240, -230);
 
     /// <summary>The middle of the cut on the head, and the half-axes of its oval.</summary>
     public static readonly Vector2 CutAt = new(0, 235);
@@ -72,7 +78,7 @@ public static class BrainScene
     ];
 
     /// <summary>The check pieces over the hair, from the head's middle; the trimmer must take them all.</summary>
-    public static readonly Vector2[] CheckPieces = [new(-150, 300), new(0, 340), new(150, 300), new(-230, 170), new(230, 170), new(-80, 210), new(80, 210)];
+    public static readonly Vector2[] CheckPieces = [new(-140, 290), new(0, 330), new(140, 290), new(-200, 170), new(200, 170), new(-80, 210), new(80, 210)];
 
     /// <summary>How the marker and the scalpel lean while held, and their tips (as held) from the tool's centre.</summary>
     public static readonly Vector3 MarkerTilt = new(0, 0, -20);
@@ -183,9 +189,9 @@ public static class BrainScene
         var skinPlate = ToolSceneKit.SlidingTray(b, "SkinPlate", panel, "brain/skin_plate", UpperHolderAt, UpperHolderOut, HolderSlide);
         var boneDish = ToolSceneKit.SlidingTray(b, "BoneDish", panel, "brain/bone_dish", LowerHolderAt, LowerHolderOut, HolderSlide);
         var whiteTray = ToolSceneKit.SlidingTray(b, "WhiteBoneTray", panel, "brain/white_bone_tray", LowerHolderAt, LowerHolderOut, HolderSlide);
-        var plateHolder = ToolSceneKit.SlidingTray(b, "PlateHolder", panel, "brain/plate_holder", UpperHolderAt, UpperHolderOut, HolderSlide);
+        var plateHolder = ToolSceneKit.SlidingTray(b, "PlateHolder", panel, "brain/plate_holder", UpperHolderAt, UpperHolderOut, QuickSlide);
         var screwHolder = ToolSceneKit.SlidingTray(b, "ScrewHolder", panel, "brain/screw_holder", LowerHolderAt, LowerHolderOut, HolderSlide);
-        var flapHolder = ToolSceneKit.SlidingTray(b, "FlapHolder", panel, "brain/flap_holder", UpperHolderAt, UpperHolderOut, HolderSlide);
+        var flapHolder = ToolSceneKit.SlidingTray(b, "FlapHolder", panel, "brain/flap_holder", UpperHolderAt, UpperHolderOut, QuickSlide);
         var steelDish = ToolSceneKit.SlidingTray(b, "SteelDish", panel, "brain/steel_dish", LowerHolderAt, LowerHolderOut, HolderSlide);
         var tray = ToolSceneKit.SlidingTray(b, "PanelTray", panel, "ui/tray_vertical", PanelTrayAt, PanelTrayOut, TraySlide);
 
@@ -470,7 +476,7 @@ public static class BrainScene
             c.steelplateHolder = plateHolder;
             c.whiteBoneHint = whiteHint;
         });
-        Vector2[] wells = [new(-130, 45), new(0, 45), new(130, 45), new(-130, -45), new(0, -45), new(130, -45)];
+        Vector2[] wells = [new(-120, 42), new(0, 42), new(120, 42), new(-120, -42), new(0, -42), new(120, -42)];
         for (var i = 0; i < wells.Length; i++)
         {
             var piece = ToolSceneKit.Picture(b, "WhiteBone" + (i + 1), whiteTray, $"brain/bone_white_{(i % 3) + 1}", wells[i],
@@ -538,7 +544,7 @@ public static class BrainScene
         var screwHint = slots[0].Spot.Transform.Parent!.Find("ScrewHint")!.GameObject;
         for (var i = 0; i < slots.Length; i++)
         {
-            var screw = ToolSceneKit.Picture(b, "Screw" + (i + 1), screwHolder, "tools/screw", new Vector2((i - 3) * 56, 0), tag: screwCollision.ToolTag,
+            var screw = ToolSceneKit.Picture(b, "Screw" + (i + 1), screwHolder, "tools/screw", new Vector2((i - 3) * 50, 0), tag: screwCollision.ToolTag,
                 raycast: true, size: new Vector2(50, 76));
             screw.RectTransform!.Pivot = new Vector2(0.5f, 0.15f);
             ToolSceneKit.Trigger(screw, new Vector2(14, 14), enabled: false);
