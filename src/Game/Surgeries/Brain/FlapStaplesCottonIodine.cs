@@ -10,27 +10,11 @@ using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Brain;
 
-/// <summary>The skin flap in its holder: it is its own picture, and it is not one of the tray's tools.</summary>
+/// <summary>The skin flap in its holder: it is its own picture, it is not one of the tray's tools, and it is taken silently.</summary>
 [WithoutDragImage]
-public class cleanskinDrag : ToolDrag
+public class cleanskinDrag : BonePieceDrag
 {
-    public cleanskinDrag() => SecondResetWait = 0f;
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        stationaryPosition = Transform.LocalPosition;
-    }
-
-    protected override void OnUpdate() => thisImage = GetComponent<Image>();
-
-    protected override void ShowHeld() => SetRaycast(thisImage, false);
-
-    protected override void ShowResting() => SetRaycast(thisImage, true);
-
-    protected override void TakePresses()
-    {
-    }
+    public cleanskinDrag() => PickupSound = null;
 }
 
 /// <summary>

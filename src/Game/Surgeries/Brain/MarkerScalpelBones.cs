@@ -234,7 +234,7 @@ public class tweezerDrag : ToolDrag
     }
 }
 
-/// <summary>A bone piece lying on the head or in a tray: it is its own picture, and it is not one of the tray's tools.</summary>
+/// <summary>A piece lying on the head or in a holder (a bone, the plate, a screw, the flap): it is its own picture, and it is not one of the tray's tools.</summary>
 [WithoutDragImage]
 public abstract class BonePieceDrag : ToolDrag
 {
