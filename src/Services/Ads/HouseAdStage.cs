@@ -148,7 +148,7 @@ public sealed class HouseAdStage
         var close = Box(CloseName, root, new Vector2(560, 350), new Vector2(150, 150));
         close.AddComponent<Image>(i => i.Sprite = World.Assets.GetSprite("ads/house_close"));
         close.SetActive(false);
-        var c = new FullScreenCard(root, close, bar, kind == AdKind.Rewarded, onReward, onClosed);
+        var c = new FullScreenCard(root, close, bar, onReward, onClosed);
         close.AddComponent<Button>().Clicked.AddListener(() => Close(c));
         card = c;
         return true;
@@ -191,9 +191,9 @@ public sealed class HouseAdStage
         {
             c.Close.SetActive(true);
         }
-        // A rewarded card may be closed once its bar is full; headless runs do it for the player.
-        var closeAt = Math.Max(s.CloseAfterSeconds, c.IsRewarded ? s.RewardAfterSeconds : 0) + 1;
-        if (hub.Headless && s.HeadlessAutoClose && c.Close.ActiveSelf && c.Elapsed + 1e-9 >= closeAt)
+        // Headless runs close the card 1 s after its close control appears; a rewarded one closed before its bar
+        // is full grants nothing, as when a player closes it early.
+        if (hub.Headless && s.HeadlessAutoClose && c.Close.ActiveSelf && c.Elapsed + 1e-9 >= s.CloseAfterSeconds + 1)
         {
             Close(c);
         }
@@ -246,12 +246,11 @@ public sealed class HouseAdStage
         return root;
     }
 
-    private sealed class FullScreenCard(GameObject root, GameObject close, Image? bar, bool isRewarded, Action onReward, Action onClosed)
+    private sealed class FullScreenCard(GameObject root, GameObject close, Image? bar, Action onReward, Action onClosed)
     {
         public GameObject Root { get; } = root;
         public GameObject Close { get; } = close;
         public Image? Bar { get; } = bar;
-        public bool IsRewarded { get; } = isRewarded;
         public Action OnReward { get; } = onReward;
         public Action OnClosed { get; } = onClosed;
         public double Elapsed { get; set; }

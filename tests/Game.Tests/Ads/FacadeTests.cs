@@ -81,6 +81,23 @@ public sealed class FacadeTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rewarded_card_closed_before_its_bar_is_full_grants_nothing(bool direct)
+    {
+        // Headless, the card closes 1 s after its close control (2 s), before the 5 s bar is full.
+        using var ads = new AdWorld(AdWorld.Routing(rewarded: direct));
+        var facade = ads.Started();
+        var succeeded = 0;
+        var failed = 0;
+        facade.ShowRewardedVideo(() => succeeded++, () => failed++);
+        ads.Run(6);
+        Assert.False(ads.Exists(HouseAdStage.FullScreenName));
+        Assert.Equal((0, 0), (succeeded, failed));
+        Assert.Empty(ads.Network(direct ? Direct : Mediation, "reward"));
+    }
+
     /// <summary>(seconds since the delay reference before leaving, seconds away, whether the facade asks for an app-open ad).</summary>
     [Theory]
     [InlineData(5.0, 1.9, false)]

@@ -151,7 +151,7 @@ public sealed class NetworkTests
     [Fact]
     public void Many_mediation_rewarded_requests_earn_one_success()
     {
-        using var ads = new AdWorld(AdWorld.Routing());
+        using var ads = new AdWorld(AdWorld.Routing(), """{"regulatedRegion": false, "rewardAfterSeconds": 1.5}""");
         ads.Started();
         var max = MaxAdsManagerWrapper.Instance!;
         var successes = 0;

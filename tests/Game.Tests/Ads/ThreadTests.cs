@@ -9,7 +9,7 @@ public sealed class ThreadTests
     [Fact]
     public void A_direct_reward_runs_its_success_once_on_the_main_thread_at_the_first_check_after_the_reward()
     {
-        using var ads = new AdWorld(AdWorld.Routing(rewarded: true));
+        using var ads = new AdWorld(AdWorld.Routing(rewarded: true), """{"regulatedRegion": false, "rewardAfterSeconds": 1.5}""");
         var facade = ads.Started();
         var main = Environment.CurrentManagedThreadId;
         var runs = new List<(int Thread, int Frame)>();
