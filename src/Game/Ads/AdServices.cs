@@ -12,9 +12,7 @@ namespace Quillmere.Game.Ads;
 /// <summary>How the advertisement components reach the services of their world, and the facade's UTC clock.</summary>
 internal static class AdServices
 {
-    public static ServiceHub? Hub(World w) => w.Services.Get<ServiceHub>();
-
-    public static ServiceSettings Settings(World w) => Hub(w)?.Settings ?? new ServiceSettings();
+    public static ServiceSettings Settings(World w) => w.Services.Get<IServiceSettings>()?.Settings ?? new ServiceSettings();
 
     public static IAdNetworkService? Network(World w) => w.Services.Get<IAdNetworkService>();
 

@@ -21,7 +21,7 @@ public static class LocalServices
         world.AddSystem(hub);
         var stage = new HouseAdStage(hub);
         var consent = new LocalConsent(hub, stage, folder);
-        world.Services.Set(hub);
+        world.Services.Set<IServiceSettings>(hub);
         world.Services.Set(clock);
         world.Services.Set<IRemoteConfigService>(new LocalRemoteConfig(hub, folder));
         world.Services.Set<IAdNetworkService>(new LocalAdNetwork(hub, stage, () => consent.ConsentGiven));

@@ -9,7 +9,7 @@ namespace Quillmere.Services.Hub;
 /// (early in the update phase): main-thread answers there, service-thread answers handed to the service thread,
 /// which the frame waits for (bounded), so runs repeat exactly. With lockstep off the service thread runs free.
 /// </summary>
-public sealed class ServiceHub : EngineSystem
+public sealed class ServiceHub : EngineSystem, IServiceSettings
 {
     /// <summary>Longest a frame waits for the service thread before it reports the delivery as stuck.</summary>
     private static readonly TimeSpan DeliveryBound = TimeSpan.FromSeconds(10);
@@ -102,6 +102,12 @@ public sealed class ServiceHub : EngineSystem
     }
 
     private sealed record Timer(double Due, long Order, Action Action, bool OnServiceThread);
+}
+
+/// <summary>How the local services are set up, for the components that read their units, keys and switches.</summary>
+public interface IServiceSettings
+{
+    ServiceSettings Settings { get; }
 }
 
 /// <summary>The one thread on which the direct ad network (and, if set, the mediation service) delivers events.</summary>
