@@ -17,9 +17,13 @@ public sealed class ScreenTests
         }
     }
 
+    private static readonly HashSet<string> FacadeCalls =
+        ["ShowBanner", "HideBanner", "ShowMREC", "HideMRECBanner", "ShowInterstitial", "ShowRewardedVideo"];
+
+    /// <summary>The facade's calls since the last look (the networks behind it log their own).</summary>
     private static List<string> Calls(CareStage care, ref int seen)
     {
-        var all = care.Events("ad", "call");
+        var all = care.Events("ad", "call").Where(FacadeCalls.Contains).ToList();
         var fresh = all.Skip(seen).ToList();
         seen = all.Count;
         return fresh;
@@ -84,6 +88,7 @@ public sealed class ScreenTests
         care.Finish(ToolName.Pin);
         care.Stage.Run(3.4);
         Assert.Contains("ShowInterstitial", care.Events("ad", "call"));
+        Assert.Empty(care.Events("error", "message"));
 
         care.UI.Pause();
         care.UI.RestartLeve();
