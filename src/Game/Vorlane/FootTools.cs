@@ -156,20 +156,12 @@ public sealed class Trimmer : VorlaneTool, IContactBeginHandler
 }
 
 /// <summary>Squeezes a pimple: it takes hold of it, it grows while the finger stays down, and it pops past its size.</summary>
-public sealed class Twizer : VorlaneTool, IContactBeginHandler, IContactEndHandler
+public sealed class Twizer : GrippingTool, IContactBeginHandler, IContactEndHandler
 {
-    [FilledAtRunTime]
-    public GameObject? Pimple;
-
-    [FilledAtRunTime]
-    public GameObject? PimpleParent;
-
     public Vector3 PumpSize;
     public float TimeToPump;
     public Vector3 MaxPimpleSize;
-    public GameObject? Particals;
     public bool Collition_Stayed;
-    public GameObject? TwizerParent;
     public Vector3 Twizer_Rotation_Vector;
     public GameObject? TwizerImage;
     public float AnimateTime;
@@ -178,17 +170,9 @@ public sealed class Twizer : VorlaneTool, IContactBeginHandler, IContactEndHandl
 
     public void OnContactBegin(Collider2D other)
     {
-        var parent = other.GameObject;
-        if (!CanWork || !PairsWith(parent) || parent.Transform.ChildCount == 0)
+        if (!CanWork || !PairsWith(other.GameObject) || !Grip(other.GameObject))
         {
             return;
-        }
-        Pimple = parent.Transform.GetChild(0).GameObject;
-        PimpleParent = parent;
-        if (TwizerParent is not null)
-        {
-            TwizerParent.Transform.SetParent(parent.Transform);
-            TwizerParent.Transform.LocalPosition = Pimple.Transform.LocalPosition;
         }
         if (TwizerImage?.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } picture)
         {
@@ -239,23 +223,12 @@ public sealed class Twizer : VorlaneTool, IContactBeginHandler, IContactEndHandl
         Vibrate();
     }
 
-    public override void ToolWorkCompleted()
+    protected override void LetGo()
     {
-        if (!Finish())
-        {
-            return;
-        }
-        EndTurn();
-        MakeEffect(DonePartical, Transform.Position);
         if (GameManager_Vrel.instance is { } manager)
         {
             manager.ToolCanMove = true;
         }
-        if (Pimple is not null)
-        {
-            MakeEffect(Particals, Pimple.Transform.Position);
-        }
-        PimpleParent?.SetActive(false);
     }
 
     public void SoundControl(AudioSource? source) => VorlaneSound.Play(source);

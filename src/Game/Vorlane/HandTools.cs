@@ -12,7 +12,7 @@ namespace Quillmere.Game.Vorlane;
 /// Pulls a splinter: it clamps onto a paired target, a short drag on it shakes the piece and a drag of 50 or more
 /// pulls it off. A "pointer enter" counts only while the pointer is held, as a touch screen reports it.
 /// </summary>
-public sealed class Clipper : VorlaneTool, IContactBeginHandler, IContactEndHandler, IPressHandler, IHoverEnterHandler
+public sealed class Clipper : GrippingTool, IContactBeginHandler, IContactEndHandler, IPressHandler, IHoverEnterHandler
 {
     public const float PullDistance = 50f;
     public const float ShakeFrom = 20f;
@@ -21,20 +21,9 @@ public sealed class Clipper : VorlaneTool, IContactBeginHandler, IContactEndHand
     /// <summary>Where the pulled piece flies to.</summary>
     public static readonly Vector3 PulledTo = new(0.5f, 0.5f, 0f);
 
-    [FilledAtRunTime]
-    public GameObject? Pimple;
-
-    [FilledAtRunTime]
-    public GameObject? PimpleParent;
-
     public Vector3 ShakeSize;
     public float TimeToPump;
-
-    [UsedBySomeScenes]
-    public GameObject? Particals;
-
     public bool Collition_Stayed;
-    public GameObject? TwizerParent;
     public Vector2 intpos;
     public bool tapedOnPoint;
 
@@ -56,17 +45,9 @@ public sealed class Clipper : VorlaneTool, IContactBeginHandler, IContactEndHand
 
     public void CollionWork(Collider2D other)
     {
-        var target = other.GameObject;
-        if (target.Transform.ChildCount == 0)
+        if (!Grip(other.GameObject))
         {
             return;
-        }
-        Pimple = target.Transform.GetChild(0).GameObject;
-        PimpleParent = target;
-        if (TwizerParent is not null)
-        {
-            TwizerParent.Transform.SetParent(target.Transform);
-            TwizerParent.Transform.LocalPosition = Pimple.Transform.LocalPosition;
         }
         if (ToolsManagerMain.Instance is { } sequencer)
         {
@@ -158,23 +139,12 @@ public sealed class Clipper : VorlaneTool, IContactBeginHandler, IContactEndHand
         Vibrate();
     }
 
-    public override void ToolWorkCompleted()
+    protected override void LetGo()
     {
-        if (!Finish())
-        {
-            return;
-        }
-        EndTurn();
-        MakeEffect(DonePartical, Transform.Position);
         if (ToolsManagerMain.Instance is { } sequencer)
         {
             sequencer.ToolCanMove = true;
         }
-        if (Pimple is not null)
-        {
-            MakeEffect(Particals, Pimple.Transform.Position);
-        }
-        PimpleParent?.SetActive(false);
     }
 }
 

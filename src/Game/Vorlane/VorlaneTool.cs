@@ -104,3 +104,59 @@ public abstract class VorlaneTool : Component
         EndTurn();
     }
 }
+
+/// <summary>
+/// A tool that takes hold of a target's first child (a pimple, a splinter): its working part moves onto the piece,
+/// and its end lets go, leaves its effects and hides the target with the piece.
+/// </summary>
+public abstract class GrippingTool : VorlaneTool
+{
+    [Tools.FilledAtRunTime]
+    public GameObject? Pimple;
+
+    [Tools.FilledAtRunTime]
+    public GameObject? PimpleParent;
+
+    /// <summary>The effect made where the piece was; may be empty.</summary>
+    [Tools.UsedBySomeScenes]
+    public GameObject? Particals;
+
+    /// <summary>The tool's working part, moved under the target onto the piece.</summary>
+    public GameObject? TwizerParent;
+
+    /// <summary>Takes hold of the target's first child; false for a target without one.</summary>
+    protected bool Grip(GameObject target)
+    {
+        if (target.Transform.ChildCount == 0)
+        {
+            return false;
+        }
+        Pimple = target.Transform.GetChild(0).GameObject;
+        PimpleParent = target;
+        if (TwizerParent is not null)
+        {
+            TwizerParent.Transform.SetParent(target.Transform);
+            TwizerParent.Transform.LocalPosition = Pimple.Transform.LocalPosition;
+        }
+        return true;
+    }
+
+    /// <summary>Lets the tool move again, on the flag its manager keeps.</summary>
+    protected abstract void LetGo();
+
+    public override void ToolWorkCompleted()
+    {
+        if (!Finish())
+        {
+            return;
+        }
+        EndTurn();
+        MakeEffect(DonePartical, Transform.Position);
+        LetGo();
+        if (Pimple is not null)
+        {
+            MakeEffect(Particals, Pimple.Transform.Position);
+        }
+        PimpleParent?.SetActive(false);
+    }
+}

@@ -19,15 +19,11 @@ public sealed class EntryAndLevelTests
         return go;
     }
 
-    [Theory]
-    [InlineData(0, "Foot")]
-    [InlineData(4, "Foot")]
-    [InlineData(5, "Hand")]
-    [InlineData(9, "Hand")]
-    public void The_stored_index_opens_its_body_parts_manager_with_inclusive_bounds(int stored, string expected)
+    /// <summary>The entry over a foot manager (levels 0 to 4) and a hand manager (5 to 9), with no ear levels.</summary>
+    private static ToolStage EntryStage()
     {
         CareStage.Reset();
-        using var stage = new ToolStage((b, _) =>
+        return new ToolStage((b, _) =>
         {
             var foot = Manager(b, "Foot", 5);
             var hand = Manager(b, "Hand", 10);
@@ -40,6 +36,16 @@ public sealed class EntryAndLevelTests
                 e._handManager = hand;
             });
         });
+    }
+
+    [Theory]
+    [InlineData(0, "Foot")]
+    [InlineData(4, "Foot")]
+    [InlineData(5, "Hand")]
+    [InlineData(9, "Hand")]
+    public void The_stored_index_opens_its_body_parts_manager_with_inclusive_bounds(int stored, string expected)
+    {
+        using var stage = EntryStage();
         stage.World.Prefs.SetInt(GameManager_Vrel.LevelIndexKey, stored);
         stage.World.Scenes.LoadNow(0);
         Assert.Equal(expected, GameManager_Vrel.instance!.GameObject.Name);
@@ -52,20 +58,7 @@ public sealed class EntryAndLevelTests
     [Fact]
     public void Past_the_last_level_each_load_draws_one_of_the_managers_the_scene_holds_and_plays_a_random_level()
     {
-        CareStage.Reset();
-        using var stage = new ToolStage((b, _) =>
-        {
-            var foot = Manager(b, "Foot", 5);
-            var hand = Manager(b, "Hand", 10);
-            b.Object("Entry").AddComponent<GameManager_BodyParts>(e =>
-            {
-                e._footLevelsEnd = 4;
-                e._handLevelsEnd = 9;
-                e._earLevelsEnd = 9;
-                e._footManager = foot;
-                e._handManager = hand;
-            });
-        });
+        using var stage = EntryStage();
         stage.World.Prefs.SetInt(GameManager_Vrel.LevelIndexKey, 10);
         var drawn = new HashSet<string>();
         for (var load = 0; load < 20; load++)
