@@ -57,7 +57,11 @@ internal sealed class CareStage : IDisposable
                     });
                 }).ToArray();
             });
-            b.Object("Share").AddComponent<ShareScreenShot>();
+            b.Object("Share").AddComponent<ShareScreenShot>(s =>
+            {
+                s.ssImage_Before = b.Object("BeforeImage", canvas, ui: true).AddComponent<Engine.UI.Image>();
+                s.ssImage_After = b.Object("AfterImage", canvas, ui: true).AddComponent<Engine.UI.Image>();
+            });
             var managerObject = b.Object("Manager", active: false);
             var foot = b.Object("Foot", managerObject, ui: false).AddComponent<SpriteRenderer>(r => r.Enabled = false);
             Front = Sprite.FromTexture(new Texture(4, 4), "front");
