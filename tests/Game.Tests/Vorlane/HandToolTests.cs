@@ -99,6 +99,18 @@ public sealed class HandToolTests
         Assert.True(clipper.Collition_Stayed);
     }
 
+    [Fact]
+    public void Without_the_older_sequencer_the_clipper_reads_its_flags_as_clear_and_never_clamps()
+    {
+        var (care, clipper, _) = Clamped();
+        using var c = care;
+        clipper.Collition_Stayed = false;
+        care.World.Destroy(ToolsManagerMain.Instance!.GameObject);
+        care.Stage.Step();
+        clipper.OnContactBegin(care.Stage.Find("Sore").GetComponent<Collider2D>()!);
+        Assert.False(clipper.Collition_Stayed);
+    }
+
     /// <summary>A picker over a spot holding a shard, with its pull area and both jaw players.</summary>
     private static (CareStage Care, Picker Picker, Picker_Pull Pull, GameObject Shard) Holding(int items = 1)
     {

@@ -41,6 +41,22 @@ public sealed class WalkthroughTests
     }
 
     [Fact]
+    public void With_sound_switched_off_the_care_tools_stay_silent()
+    {
+        var folder = Directory.CreateTempSubdirectory("care").FullName;
+        try
+        {
+            var run = Run(folder, """{"int": {"soundtoggle": 0}}""", "ModeSelection", "foot_walkthrough.script");
+            Assert.True(run.Code == 0, run.Errors);
+            Assert.DoesNotContain(run.OfType("sound"), e => HeadlessRun.Text(e, "source").Contains("/Foot", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void From_stored_index_five_the_five_hand_levels_play_and_then_random_levels_begin()
     {
         var folder = Directory.CreateTempSubdirectory("care").FullName;
