@@ -167,11 +167,8 @@ public static class KestrovaSceneKit
         var image = tool.AddComponent<Image>(i => i.Sprite = b.World.Assets.GetSprite(traySprite));
         tool.RectTransform!.SizeDelta = SizeOf(image.Sprite) / DesignPerUnit;
         var held = b.Object(name + "Held", tool, active: false, ui: true);
-        var heldImage = held.AddComponent<Image>(i =>
-        {
-            i.Sprite = b.World.Assets.GetSprite(heldSprite);
-            i.RaycastTarget = false;
-        });
+        // The held picture takes presses too (they reach the tool), so a gliding tool can be caught again at once.
+        var heldImage = held.AddComponent<Image>(i => i.Sprite = b.World.Assets.GetSprite(heldSprite));
         held.RectTransform!.SizeDelta = SizeOf(heldImage.Sprite) / DesignPerUnit;
         Box(held, touch);
         tool.AddComponent<Body2D>(body => body.IsKinematic = true);
@@ -248,7 +245,8 @@ public static class KestrovaSceneKit
         var popup = ToolSceneKit.Picture(b, "WellDonePopup", panel, "kestrova/well_done_panel", new Vector2(0, 20));
         popup.Transform.LocalScale = Vector3.Zero;
         var pop = popup.AddComponent<ScaleTween>(t => Opening(t, 0.45f, Curve.OutBack));
-        var done = ToolSceneKit.Picture(b, "DoneButton", popup, "kestrova/done_button", new Vector2(0, -190));
+        // The picture takes the press (UI objects are pressed through their images); its box goes off at the first tap.
+        var done = ToolSceneKit.Picture(b, "DoneButton", popup, "kestrova/done_button", new Vector2(0, -190), raycast: true);
         done.AddComponent<BoxCollider2D>(c => c.Size = done.RectTransform!.SizeDelta);
         done.AddComponent<WellDone>();
         var animation = panel.AddComponent<PanelAnimation>(p =>

@@ -130,6 +130,9 @@ internal sealed class StandInTool : Component, IContactBeginHandler
 
     public int contacts;
 
+    /// <summary>Scaled time of the last accepted contact.</summary>
+    public double contactTime;
+
     public void OnContactBegin(Collider2D other)
     {
         if (other.GameObject.Name != target)
@@ -137,6 +140,7 @@ internal sealed class StandInTool : Component, IContactBeginHandler
             return;
         }
         contacts++;
+        contactTime = World.Time.Time;
         Tag = GameObject.Untagged;
         other.Enabled = false;
         Transform.SetParent(other.Transform);
