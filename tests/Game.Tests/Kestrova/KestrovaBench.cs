@@ -28,11 +28,11 @@ internal sealed class KestrovaBench : IInputSource, IDisposable
         World = new World(new WorldOptions { DataPath = folder, Seed = 3 });
         Launcher.Configure(World);
         World.Input.Source = this;
+        extraScenes?.Invoke(World);
         if (World.Scenes.IndexOf(scene) < 0)
         {
             World.Scenes.Add(KestrovaStage.Definition(scene));
         }
-        extraScenes?.Invoke(World);
         if (ads)
         {
             World.Scenes.Add(new SceneDefinition("AdsHolder", b => b.Object("Ads").AddComponent<AdsHandler>()));

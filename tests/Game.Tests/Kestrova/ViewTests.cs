@@ -1,0 +1,163 @@
+using Kestrova;
+using Kestrova.Kestrova.Scripts.BloodCount;
+using Kestrova.Kestrova.Scripts.Common;
+using Kestrova.Kestrova.Scripts.Others;
+using Quillmere.Engine.Rendering;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Game.Tests.Kestrova;
+
+/// <summary>The view switch behind its fades, the two fades, the blink and the progress bar.</summary>
+public sealed class ViewTests
+{
+    private const double Tolerance = 0.01;
+
+    private static void Near(double expected, double? actual) => Assert.InRange(actual ?? double.NaN, expected - Tolerance, expected + Tolerance);
+
+    [Fact]
+    public void A_switch_to_the_zoom_view_swaps_the_views_when_the_sprite_fade_is_opaque_and_clears_2_2_s_after_it_starts()
+    {
+        using var s = new KestrovaBench();
+        s.Run(1.5);
+        var fade = s.Find("FadeSP").GetComponent<SpriteRenderer>()!;
+        Assert.Equal(0, fade.Color.A, 3);
+        var t = s.Now;
+        s.Get<SwitchScene>("Views").StartRoutine(nameof(SwitchScene.SwitchToZoomScene), 0.1f);
+        var seen = s.Record(t, t + 2.5,
+            ("swap", () => s.Find("ZoomScene").ActiveSelf && !s.Find("CharaterScene").ActiveSelf),
+            ("opaque", () => fade.Color.A > 0.999f),
+            ("clearing", () => fade.Color.A < 0.999f && s.Now - t > 1.2),
+            ("clear", () => fade.Color.A < 0.001f && s.Now - t > 1.2));
+        Near(1.1, seen["swap"]);
+        Near(1.1, seen["opaque"]);
+        Near(1.3, seen["clearing"]);
+        Near(2.3, seen["clear"]);
+    }
+
+    [Fact]
+    public void The_ui_fade_is_opaque_at_0_5_s_and_off_at_1_6_s_and_with_time_stopped_stays_opaque_after_half_a_second()
+    {
+        using var s = new KestrovaBench();
+        s.Run(2.5);
+        var fade = Fade._Fade!;
+        var image = fade.imgOfFade!;
+        Assert.False(image.Enabled);
+        var t = s.Now;
+        fade.FadeInFadeOut();
+        var seen = s.Record(t, t + 1.8,
+            ("opaque", () => image.FadeAlpha > 0.999f),
+            ("off", () => !image.Enabled));
+        Near(0.5, seen["opaque"]);
+        Near(1.6, seen["off"]);
+
+        fade.FadeInFadeOut();
+        s.World.Time.TimeScale = 0;
+        var real = s.World.Time.UnscaledTime;
+        while (s.World.Time.UnscaledTime < real + 2)
+        {
+            s.Step();
+        }
+        Assert.True(image.Enabled);
+        Assert.Equal(1, image.FadeAlpha, 3);
+    }
+
+    [Fact]
+    public void Each_scenes_own_fade_plays_its_opening_and_a_root_level_fade_survives_while_later_copies_vanish()
+    {
+        using var s = new KestrovaBench();
+        var first = Fade._Fade;
+        var seen = s.Record(0, 2.2, ("clear", () => first!.imgOfFade?.FadeAlpha < 0.001f), ("off", () => first!.imgOfFade is { Enabled: false }));
+        Near(2.0, seen["off"]);
+        s.World.Scenes.LoadNow("Throat");
+        s.Run(0.1);
+        Assert.NotSame(first, Fade._Fade);
+        Assert.True(Fade._Fade!.imgOfFade!.Enabled);
+
+        // A fade at the root is kept across loads; the next scene's copy removes itself before it starts.
+        Fade._Fade.Transform.SetParent(null);
+        var kept = Fade._Fade;
+        s.World.KeepAcrossLoads(kept.GameObject);
+        s.World.Scenes.LoadNow("Throat");
+        s.Run(0.1);
+        Assert.Same(kept, Fade._Fade);
+        Assert.Single(s.World.FindAll<Fade>());
+    }
+
+    [Fact]
+    public void The_patient_blinks_a_b_c_c_b_a_from_0_5_s_every_2_s_and_stop_eye_anim_leaves_the_rest_frame_for_good()
+    {
+        using var s = new KestrovaBench();
+        var eye = s.Get<CharEye_SP>("Eyelids");
+        var lid = s.Find("Eyelids").GetComponent<SpriteRenderer>()!;
+        var shown = new List<(double, string)>();
+        string? last = null;
+        while (s.Now < 2.8)
+        {
+            s.Step();
+            var now = lid.Enabled ? lid.Sprite?.Name : null;
+            if (now != last)
+            {
+                shown.Add((s.Now, now ?? "-"));
+                last = now;
+            }
+        }
+        var names = shown.Select(x => x.Item2.Split('/')[^1].Replace("throat_child_eyelid_", "", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["1", "2", "3", "2", "1", "-", "1", "2", "3", "2", "1", "-"], names);
+        Near(0.5, shown[0].Item1);
+        Near(0.8, shown[5].Item1);
+        Near(2.5, shown[6].Item1);
+
+        s.RunTo(4.56);
+        Assert.True(lid.Enabled);
+        eye.StopEyeAnim();
+        s.Run(3);
+        Assert.True(lid.Enabled);
+        Assert.Equal(eye.eyes[0], lid.Sprite);
+    }
+
+    [Fact]
+    public void A_view_turned_off_mid_blink_keeps_its_frame_and_never_blinks_again()
+    {
+        using var s = new KestrovaBench();
+        var lid = s.Find("Eyelids").GetComponent<SpriteRenderer>()!;
+        s.RunTo(0.62);
+        var frame = lid.Sprite;
+        s.Find("CharaterScene").SetActive(false);
+        s.Run(0.5);
+        s.Find("CharaterScene").SetActive(true);
+        s.Run(4);
+        Assert.True(lid.Enabled);
+        Assert.Equal(frame, lid.Sprite);
+    }
+
+    [Fact]
+    public void The_bar_fills_in_steps_tops_up_while_it_closes_and_starts_again_from_nothing()
+    {
+        using var s = new KestrovaBench();
+        s.Run(0.1);
+        var bar = ProgressBar.instance!;
+        bar.BarArrive();
+        for (var i = 0; i < 4; i++)
+        {
+            bar.FillingBar(0.25f);
+            s.Run(0.5);
+        }
+        Assert.Equal(1f, bar.fillBar!.FillAmount, 3);
+        bar.BarArrive();
+        Assert.Equal(0f, bar.fillBar.FillAmount);
+        Assert.True(bar.Bar!.IsOpen);
+        bar.FillingBar(0.3f);
+        Assert.Equal(1.3f, bar.prevAmount, 4);
+        bar.BarBack();
+        s.Run(0.4);
+        Assert.True(bar.Bar.IsOpen);
+        s.Run(0.4);
+        Assert.Equal(1f, bar.fillBar.FillAmount, 3);
+        Assert.False(bar.Bar.IsOpen);
+        Assert.Equal(0, bar.prevAmount);
+        bar.BarBack();
+        s.Run(1);
+        Assert.False(bar.Bar.IsOpen);
+        Assert.IsType<Image>(bar.fillBar);
+    }
+}
