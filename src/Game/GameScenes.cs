@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
@@ -19,6 +20,8 @@ public static class GameScenes
         FingerCutScene.Definition,
         NoseScene.Definition,
         SkinScene.Definition,
+        KestrovaHubScene.Definition,
+        KestrovaSplashScene.Definition,
     };
 
     public static void Register(World world)
