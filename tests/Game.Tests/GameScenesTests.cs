@@ -121,7 +121,7 @@ public sealed class GameScenesTests
             "Kestrova scene: its way back or view switch calls the sprite fade",
             "Cotton on Stage/TrayDock/Tray/Cotton: total_collisions is 0",
             "ToolsManager on ToolsManager: nextGameplayPref 'throat' is not a played flag",
-            "ToolsManager on ToolsManager: tool 0 (Bandage) must wait inactive",
+            "ToolsManager on ToolsManager: tool 0 (NeckBandage) must wait inactive",
             "ToolsManager on ToolsManager: tool 1 (Magnifier) is not a child of the tray",
             "ToolsManager on ToolsManager: 0 tools end the treatment",
         ];

@@ -20,11 +20,11 @@ public sealed class DragToolTests
         s.Run(0.1);
         s.Get<ToolsManager>("ToolsManager").FirstTool();
         s.Run(1.0);
-        var bandage = s.Find("Bandage");
+        var bandage = s.Find("NeckBandage");
         s.Press(bandage);
         s.Run(0.05);
         Assert.False(bandage.GetComponent<MoveTool>()!.canMove);
-        Assert.False(s.Find("BandageHeld").ActiveSelf);
+        Assert.False(s.Find("NeckBandageHeld").ActiveSelf);
         s.Release();
     }
 
@@ -33,16 +33,16 @@ public sealed class DragToolTests
     {
         using var s = new KestrovaBench();
         TrayTests.Undress(s);
-        var bandage = s.Find("Bandage");
+        var bandage = s.Find("NeckBandage");
         var tool = bandage.GetComponent<MoveTool>()!;
         var rest = bandage.Transform.LocalPosition;
         s.Press(bandage);
         Assert.True(tool.canMove);
         Assert.False(bandage.GetComponent<SpriteRenderer>()!.Enabled);
-        Assert.True(s.Find("BandageHeld").ActiveSelf);
+        Assert.True(s.Find("NeckBandageHeld").ActiveSelf);
         Assert.True(s.Find("BandageHint").ActiveSelf);
         Assert.False(bandage.GetComponent<BoxCollider2D>()!.Enabled);
-        Assert.True(s.Find("BandageHeld").GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.True(s.Find("NeckBandageHeld").GetComponent<BoxCollider2D>()!.Enabled);
         s.MoveTo(new Vector2(960, 900), 0.3);
         // The tool follows the pointer exactly, with no offset from where it was pressed.
         Assert.Equal(new Vector2(960, 900), KestrovaBench.At(bandage), new Vector2Comparer(2));
@@ -56,7 +56,7 @@ public sealed class DragToolTests
         Near(0.23, seen["swapped"]);
         Assert.True(bandage.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.True(bandage.GetComponent<BoxCollider2D>()!.Enabled);
-        Assert.False(s.Find("BandageHeld").ActiveSelf);
+        Assert.False(s.Find("NeckBandageHeld").ActiveSelf);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class DragToolTests
     {
         using var s = new KestrovaBench();
         TrayTests.Undress(s);
-        var bandage = s.Find("Bandage");
+        var bandage = s.Find("NeckBandage");
         var tool = bandage.GetComponent<MoveTool>()!;
         var manager = s.Get<ToolsManager>("ToolsManager");
         var neck = s.Find("BandageCollider");
@@ -97,7 +97,7 @@ public sealed class DragToolTests
         using var s = new KestrovaBench();
         TrayTests.Undress(s);
         var manager = s.Get<ToolsManager>("ToolsManager");
-        s.Drag(s.Find("Bandage"), s.Find("BandageCollider"));
+        s.Drag(s.Find("NeckBandage"), s.Find("BandageCollider"));
         s.Until(() => s.Find("Magnifier").Tag == ToolsManager.ReadyTag);
         var magnifier = s.Find("Magnifier");
         var tool = magnifier.GetComponent<MoveTool_2>()!;

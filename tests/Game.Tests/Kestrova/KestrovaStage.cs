@@ -48,7 +48,7 @@ internal static class KestrovaStage
         var spots = Spots.Select((at, i) => Spot(b, character, "Spot" + i, at)).ToList();
 
         var bandageHint = Kit.DragHint(b, character, "BandageHint", PatientAt + new Vector2(0, 50), 120);
-        var bandage = Kit.Tool(b, parts.Tray, "Bandage", "tools/bandage_tray", "tools/bandage_drag", Rests[0], new Vector2(80, 80), [bandageHint]);
+        var bandage = Kit.Tool(b, parts.Tray, "NeckBandage", "tools/bandage_tray", "tools/bandage_drag", Rests[0], new Vector2(80, 80), [bandageHint]);
         bandage.GameObject.AddComponent<StandInTool>(t => t.target = neck.Name);
         var magnifier = Kit.UiTool(b, parts.Tray, "Magnifier", "tools/magnifier_tray", "tools/magnifier_drag", Rests[1], new Vector2(80, 80), []);
         magnifier.GameObject.AddComponent<StandInTool>(t => t.target = face.Name);

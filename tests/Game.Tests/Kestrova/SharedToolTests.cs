@@ -29,7 +29,7 @@ public sealed class SharedToolTests
         var conditions = Enumerable.Range(1, 5).Select(i => ("frame " + i, (Func<bool>)(() => s.Find("Undress" + i).ActiveSelf))).ToList();
         conditions.Add(("fading", () => s.Find("Undress5").GetComponent<SpriteRenderer>()!.Color.A < 0.999f));
         conditions.Add(("undressed", () => s.Find("Undressed").ActiveSelf));
-        conditions.Add(("first tool", () => s.Find("Bandage").ActiveSelf));
+        conditions.Add(("first tool", () => s.Find("NeckBandage").ActiveSelf));
         var seen = s.Record(t, t + 2.8, [.. conditions]);
         double[] frames = [0, 0.3, 0.61, 0.92, 1.23];
         for (var i = 0; i < 5; i++)
@@ -51,7 +51,7 @@ public sealed class SharedToolTests
         TrayTests.Undress(s);
         var manager = s.Get<ToolsManager>("ToolsManager");
         manager.tool_no = 2;
-        s.Find("Bandage").SetActive(false);
+        s.Find("NeckBandage").SetActive(false);
         manager.ToolIn();
         s.Until(() => s.Find("Cotton").Tag == ToolsManager.ReadyTag);
         return s.Find("Cotton");

@@ -20,7 +20,7 @@ public sealed class TrayTests
         s.Run(0.1);
         var tap = s.Now;
         s.Tap(s.Find("Patient"));
-        s.Until(() => s.Find("Bandage").Tag == ToolsManager.ReadyTag);
+        s.Until(() => s.Find("NeckBandage").Tag == ToolsManager.ReadyTag);
         return tap;
     }
 
@@ -32,16 +32,16 @@ public sealed class TrayTests
         var tray = s.Find("Tray");
         Assert.False(tray.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(8, tray.Transform.LocalPosition.X, 3);
-        Assert.False(s.Find("Bandage").ActiveSelf);
+        Assert.False(s.Find("NeckBandage").ActiveSelf);
 
         var manager = s.Get<ToolsManager>("ToolsManager");
         var t0 = s.Now;
         manager.FirstTool();
         var seen = s.Record(t0, t0 + 1.5,
             ("shown", () => tray.GetComponent<SpriteRenderer>()!.Enabled),
-            ("active", () => s.Find("Bandage").ActiveSelf),
+            ("active", () => s.Find("NeckBandage").ActiveSelf),
             ("in", () => Math.Abs(tray.Transform.LocalPosition.X) < 1e-3),
-            ("ready", () => s.Find("Bandage").Tag == ToolsManager.ReadyTag));
+            ("ready", () => s.Find("NeckBandage").Tag == ToolsManager.ReadyTag));
         Near(0.002, seen["shown"]);
         Near(0.002, seen["active"]);
         Near(0.7, seen["in"]);
@@ -54,7 +54,7 @@ public sealed class TrayTests
         using var s = new KestrovaBench();
         Undress(s);
         var manager = s.Get<ToolsManager>("ToolsManager");
-        var bandage = s.Find("Bandage");
+        var bandage = s.Find("NeckBandage");
         var magnifier = s.Find("Magnifier");
         var tray = s.Find("Tray");
         var rest = magnifier.Transform.LocalScale;
@@ -137,7 +137,7 @@ public sealed class TrayTests
         Undress(s);
         var manager = s.Get<ToolsManager>("ToolsManager");
         manager.tool_no = 2;
-        s.Find("Bandage").SetActive(false);
+        s.Find("NeckBandage").SetActive(false);
         var cotton = s.Find("Cotton");
         cotton.SetActive(true);
         s.Step();
