@@ -2,6 +2,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
@@ -20,6 +21,7 @@ public static class GameScenes
         FingerCutScene.Definition,
         NoseScene.Definition,
         SkinScene.Definition,
+        BrainScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
     };
