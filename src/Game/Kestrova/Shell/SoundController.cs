@@ -10,7 +10,7 @@ namespace Kestrova.Scripts.Other;
 /// of them sounding only while "SfxKeySound" reads 1. The first sound object of the run is kept across loads; a later
 /// scene's copy removes itself at creation (after storing 1 under the effects key). Stops act whatever the key
 /// holds, so switching effects off mid-step never leaves a loop running, and every loop a scene started stops when
-/// that scene unloads.
+/// that scene unloads (the engine's rule for every looping effect).
 /// </summary>
 public class SoundController : Component
 {
@@ -183,12 +183,7 @@ public class SoundController : Component
     /// <summary>The praise jingles, in list order.</summary>
     public static readonly IReadOnlyList<string> PraiseClips = ["kestrova/praise_1", "kestrova/praise_2", "kestrova/praise_3", "kestrova/praise_4"];
 
-    /// <summary>Looping sources started while a scene was active, with that scene.</summary>
-    private readonly Dictionary<AudioSource, Scene?> loopsStartedIn = new();
-
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-
-    private Action<Scene>? onLoaded;
 
     /// <summary>True when the instance in <see cref="_SC"/> belongs to the running world and is not destroyed.</summary>
     public static bool IsLive(SoundController? sc, World world) => EngineObject.IsAlive(sc) && sc.World == world;
@@ -204,16 +199,6 @@ public class SoundController : Component
         }
         _SC = this;
         World.KeepAcrossLoads(GameObject);
-        onLoaded = _ => StopLoopsOfUnloadedScenes();
-        World.Scenes.SceneLoaded += onLoaded;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (onLoaded is not null)
-        {
-            World.Scenes.SceneLoaded -= onLoaded;
-        }
     }
 
     /// <summary>Makes a sound object with one child audio source per field and praise entry, clips from the asset library.</summary>
@@ -270,10 +255,6 @@ public class SoundController : Component
             return;
         }
         source.Play();
-        if (source.Loop)
-        {
-            loopsStartedIn[source] = World.Scenes.ActiveScene;
-        }
     }
 
     private void OneShot(AudioSource? source, string name)
@@ -290,31 +271,13 @@ public class SoundController : Component
         source.PlayOneShot();
     }
 
-    private void Stop(AudioSource? source)
-    {
-        source?.Stop();
-        if (source is not null)
-        {
-            loopsStartedIn.Remove(source);
-        }
-    }
+    private static void Stop(AudioSource? source) => source?.Stop();
 
     private void Missing(string name)
     {
         if (reportedMissing.Add(name))
         {
             World.Log.Error($"The sound object has no source '{name}'; that sound stays silent.", Path);
-        }
-    }
-
-    private void StopLoopsOfUnloadedScenes()
-    {
-        foreach (var (source, scene) in loopsStartedIn.ToList())
-        {
-            if (scene is null || scene.IsUnloaded)
-            {
-                Stop(source);
-            }
         }
     }
 
