@@ -2,32 +2,32 @@ using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Input;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Ads;
+
+using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Kestrova;
 
 /// <summary>
-/// The whole game's world with a Kestrova scene loaded, a pointer the test moves like a finger and a fine simulated
-/// frame (2 ms) so timelines read to a few milliseconds. Stored keys can be given before the scene loads; with
-/// <c>ads</c> an advertisement facade is in the run.
+/// The whole game's world with a Kestrova scene loaded (the test stage under the scene's name unless the build has
+/// one), driven like a finger. Stored keys can be given before the scene loads; with <c>ads</c> an advertisement
+/// facade is in the run.
 /// </summary>
-internal sealed class KestrovaBench : IInputSource, IDisposable
+internal sealed class KestrovaBench : FingerBench
 {
-    public const float Frame = 1f / 500f;
-
-    private readonly string folder = Directory.CreateTempSubdirectory("kestrova").FullName;
-    private Vector2 pointer = new(960, 540);
-    private bool held;
-    private readonly HashSet<Key> keys = new();
+    private readonly string folder;
 
     public KestrovaBench(string scene = "Throat", string prefs = "{}", bool ads = false, Action<World>? extraScenes = null)
+        : this(Directory.CreateTempSubdirectory("kestrova").FullName, scene, prefs, ads, extraScenes)
     {
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), prefs);
-        World = new World(new WorldOptions { DataPath = folder, Seed = 3 });
+    }
+
+    private KestrovaBench(string folder, string scene, string prefs, bool ads, Action<World>? extraScenes)
+        : base(NewWorld(folder, prefs))
+    {
+        this.folder = folder;
         Launcher.Configure(World);
-        World.Input.Source = this;
         extraScenes?.Invoke(World);
         if (World.Scenes.IndexOf(scene) < 0)
         {
@@ -42,32 +42,11 @@ internal sealed class KestrovaBench : IInputSource, IDisposable
         World.Scenes.LoadNow(scene);
     }
 
-    public World World { get; }
-
-    public double Now => World.Time.Time;
-
-    public void Poll(InputFrame frame)
+    private static World NewWorld(string folder, string prefs)
     {
-        frame.PointerPosition = pointer;
-        frame.PointerHeld = held;
-        foreach (var k in keys)
-        {
-            frame.KeysPressed.Add(k);
-        }
-        keys.Clear();
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), prefs);
+        return new World(new WorldOptions { DataPath = folder, Seed = 3 });
     }
-
-    public void Step() => World.Step(Frame);
-
-    public void RunTo(double time)
-    {
-        while (Now < time - 1e-9)
-        {
-            Step();
-        }
-    }
-
-    public void Run(double seconds) => RunTo(Now + seconds);
 
     /// <summary>Steps until the condition holds (failing after <paramref name="timeout"/> seconds).</summary>
     public void Until(Func<bool> condition, double timeout = 30)
@@ -80,45 +59,7 @@ internal sealed class KestrovaBench : IInputSource, IDisposable
         }
     }
 
-    public GameObject Find(string name) =>
-        World.FindObject(g => g.Name == name, activeOnly: false) ?? throw new InvalidOperationException($"No object '{name}'.");
-
-    public T Get<T>(string name) where T : class =>
-        Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
-
     public static Vector2 At(GameObject go) => Selector.ScreenCenter(go);
-
-    public void Key(Key key) => keys.Add(key);
-
-    public void Press(GameObject target) => Press(At(target));
-
-    public void Press(Vector2 at)
-    {
-        pointer = at;
-        held = true;
-        Step();
-    }
-
-    public void MoveTo(Vector2 to, double seconds = 0.2)
-    {
-        var from = pointer;
-        var start = Now;
-        while (Now < start + seconds)
-        {
-            Step();
-            pointer = Vector2.Lerp(from, to, (float)Math.Min(1, (Now - start) / seconds));
-        }
-        pointer = to;
-        Step();
-    }
-
-    public void MoveTo(GameObject target, double seconds = 0.2) => MoveTo(At(target), seconds);
-
-    public void Release()
-    {
-        held = false;
-        Step();
-    }
 
     public void Tap(GameObject target)
     {
@@ -134,36 +75,15 @@ internal sealed class KestrovaBench : IInputSource, IDisposable
         Release();
     }
 
-    /// <summary>
-    /// Steps until <paramref name="until"/> and returns, for each named condition, the first time (since
-    /// <paramref name="origin"/>) it held, or null if it never did.
-    /// </summary>
-    public Dictionary<string, double?> Record(double origin, double until, params (string Name, Func<bool> Holds)[] conditions)
-    {
-        var seen = conditions.ToDictionary(c => c.Name, _ => (double?)null);
-        while (Now < until)
-        {
-            Step();
-            foreach (var (name, holds) in conditions)
-            {
-                if (seen[name] is null && holds())
-                {
-                    seen[name] = Now - origin;
-                }
-            }
-        }
-        return seen;
-    }
-
     public IEnumerable<string> Errors => World.Log.OfType("error").Select(e => e.Text("message") ?? "");
 
     public IEnumerable<string> Analytics => World.Log.OfType("analytics").Select(e => e.Text("name") ?? "");
 
     public IEnumerable<string> AdCallsMade => World.Log.OfType("ad").Select(e => e.Text("call") ?? "");
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
+        base.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 }

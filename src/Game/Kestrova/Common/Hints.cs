@@ -31,6 +31,13 @@ namespace Quillmere.Game.Kestrova.Common
             CallRepeating(FadeRing, fadeAt, 1f);
         }
 
+        /// <summary>The first cycle: the hand and ring appear and the repeats begin.</summary>
+        protected void ShowAndRepeat(float growAt, float fadeAt)
+        {
+            Show(true);
+            StartRepeats(growAt, fadeAt);
+        }
+
         protected void CancelRepeats(string first)
         {
             CancelCalls(first);
@@ -69,13 +76,31 @@ namespace Quillmere.Game.Kestrova.Common
             }
         }
 
-        protected void RestRing(Action<float> alpha)
+        /// <summary>The ring at rest: shrunk to nothing, its picture opaque again.</summary>
+        protected void RestRing(SpriteRenderer? sprite)
+        {
+            ShrinkRing();
+            if (sprite is not null)
+            {
+                sprite.Color = sprite.Color with { A = 1f };
+            }
+        }
+
+        protected void RestRing(Image? image)
+        {
+            ShrinkRing();
+            if (image is not null)
+            {
+                image.Color = image.Color with { A = 1f };
+            }
+        }
+
+        private void ShrinkRing()
         {
             if (circle is not null)
             {
                 circle.Transform.LocalScale = Vector3.Zero;
             }
-            alpha(1f);
         }
 
         protected static void SetLocal(Transform t, int axis, float value)
@@ -145,11 +170,7 @@ namespace Kestrova
 
         protected override void OnDisabled() => CancelRepeats(nameof(AnimStart));
 
-        public void AnimStart()
-        {
-            Show(true);
-            StartRepeats(0.2f, 0.3f);
-        }
+        public void AnimStart() => ShowAndRepeat(0.2f, 0.3f);
 
         /// <summary>The hand at its start, at world scale 0.4 whatever its parents' scale; the ring gone.</summary>
         public void Reset()
@@ -162,13 +183,7 @@ namespace Kestrova
                 hand.Transform.LocalScale = new Vector3(0.4f);
                 hand.Transform.SetParent(parent);
             }
-            RestRing(a =>
-            {
-                if (circleImage is not null)
-                {
-                    circleImage.Color = circleImage.Color with { A = a };
-                }
-            });
+            RestRing(circleImage);
             Show(false);
         }
 
@@ -203,11 +218,7 @@ namespace Kestrova
 
         protected override void OnDisabled() => CancelRepeats(nameof(AnimStart));
 
-        public void AnimStart()
-        {
-            Show(true);
-            StartRepeats(0.2f, 0.3f);
-        }
+        public void AnimStart() => ShowAndRepeat(0.2f, 0.3f);
 
         public void Reset()
         {
@@ -216,13 +227,7 @@ namespace Kestrova
                 SetLocal(hand.Transform, 0, 8.5f);
                 hand.Transform.LocalScale = new Vector3(0.4f);
             }
-            RestRing(a =>
-            {
-                if (circleImage is not null)
-                {
-                    circleImage.Color = circleImage.Color with { A = a };
-                }
-            });
+            RestRing(circleImage);
             Show(false);
         }
 
@@ -258,11 +263,7 @@ namespace Kestrova.Kestrova.Pavrik
             CancelRepeats(nameof(StartAnimation));
         }
 
-        public void StartAnimation()
-        {
-            Show(true);
-            StartRepeats(0.6f, 0.7f);
-        }
+        public void StartAnimation() => ShowAndRepeat(0.6f, 0.7f);
 
         public void Reset()
         {
@@ -271,13 +272,7 @@ namespace Kestrova.Kestrova.Pavrik
                 SetLocal(hand.Transform, 1, -2f);
                 hand.Transform.LocalScale = new Vector3(0.65f);
             }
-            RestRing(a =>
-            {
-                if (circleSprite is not null)
-                {
-                    circleSprite.Color = circleSprite.Color with { A = a };
-                }
-            });
+            RestRing(circleSprite);
             Show(false);
         }
 
