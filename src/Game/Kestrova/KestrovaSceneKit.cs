@@ -108,6 +108,8 @@ public static class KestrovaSceneKit
         var finish = Particles(b, "FinishParticles", stage, "kestrova/sparkle_star", 18, 0.8f);
         var cheer = Particles(b, "WellDoneParticles", stage, "ui/confetti_1", 60, 2.4f);
         cheer.Transform.LocalPosition = Local(new Vector2(0, 560));
+        // The confetti rains over the completion panel's backdrop, not under it.
+        cheer.SortingOrder = CanvasOrder + 1;
         var manager = b.Object("ToolsManager").AddComponent<ToolsManager>(m =>
         {
             m.bottom_tray = tray;
@@ -235,6 +237,7 @@ public static class KestrovaSceneKit
     /// <summary>
     /// The completion panel on the canvas: a dim backdrop and a pop-up that open on unscaled UI tweens, and the done
     /// control (tap road) with its box collider. It grants the level list's unlock number of <paramref name="scene"/>.
+    /// Build it after the canvas's other pieces (bar, gear), so that it covers them.
     /// </summary>
     public static PanelAnimation CompletionPanel(SceneBuilder b, GameObject canvas, string scene, ToolsManager manager)
     {

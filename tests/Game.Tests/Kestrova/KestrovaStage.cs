@@ -20,7 +20,7 @@ namespace Quillmere.Game.Tests.Kestrova;
 internal static class KestrovaStage
 {
     public static readonly Vector2 PatientAt = new(-300, -80);
-    public static readonly Vector2 Dock = new(780, -40);
+    public static readonly Vector2 Dock = new(780, -90);
     public static readonly Vector2[] Rests = [new(0, 210), new(0, 0), new(0, -210)];
     public static readonly Vector2[] Spots = [new(-390, -230), new(-210, -230)];
 
@@ -57,9 +57,9 @@ internal static class KestrovaStage
         parts.Manager.tools = [bandage.GameObject, magnifier.GameObject, cotton.GameObject];
 
         Forceps(b, zoom);
-        Kit.CompletionPanel(b, frame.Canvas, name, parts.Manager);
         Kit.ProgressPanel(b, frame.Canvas);
         Kit.Gear(b, frame.Canvas, "SelectionScreen");
+        Kit.CompletionPanel(b, frame.Canvas, name, parts.Manager);
         Kit.SpriteFade(b, frame.Stage);
         Kit.UiFade(b, frame.TopCanvas);
     }
