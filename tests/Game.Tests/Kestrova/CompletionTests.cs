@@ -87,6 +87,7 @@ public sealed class CompletionTests
         Exit.stopAtLoading = false;
         Open(s);
         var done = s.Find("DoneButton");
+        var fade = s.Find("FadeSP").GetComponent<global::Quillmere.Engine.Rendering.SpriteRenderer>()!;
         var t = s.Now;
         s.Tap(done);
         Assert.False(done.GetComponent<BoxCollider2D>()!.Enabled);
@@ -95,6 +96,8 @@ public sealed class CompletionTests
         s.Tap(done);
         done.GetComponent<WellDone>()!.DoneCLick();
         Assert.True(Exit.stopAtLoading);
+        var seen = s.Record(t, t + 1.18, ("opaque", () => fade.Color.A > 0.999f));
+        Assert.InRange(seen["opaque"]!.Value, 0.99, 1.02);
         s.Until(() => s.World.Scenes.ActiveSceneName == "SelectionScreen", 3);
         Assert.InRange(s.Now - t, 1.19, 1.23);
         Assert.Equal(["LP_GeneralNextLevel7"], s.Analytics.Where(a => a.StartsWith("LP_GeneralNext", StringComparison.Ordinal)));

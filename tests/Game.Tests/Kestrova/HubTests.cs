@@ -145,9 +145,12 @@ public sealed class HubTests
         var wasOpaque = false;
         var seen = s.Record(t, t + 7.2,
             ("loading", () => s.World.Scenes.ActiveSceneName == KestrovaHubScene.Name && s.Find("LoadingScreen").ActiveSelf),
+            ("bar full", () => s.World.Scenes.ActiveSceneName == KestrovaHubScene.Name && s.Get<Image>("HeartBeatFill").FillAmount > 0.999f),
             ("second fade", () => (wasOpaque = Count(fade.imgOfFade!.FadeAlpha > 0.999f, wasOpaque, ref opaque)) && opaque == 2),
             ("stomach", () => s.World.Scenes.ActiveSceneName == "Stomach"));
         Near(0.5, seen["loading"]);
+        Near(0.5 + 2, seen["bar full"]);
+        Near(6.5 + 0.5, seen["second fade"]);
         Near(7.0, seen["stomach"]);
         Assert.Equal(1, s.World.Log.OfType("scene").Count(e => e.Text("name") == "Stomach"));
     }

@@ -145,6 +145,10 @@ public sealed class ShellPieceTests
         Assert.Equal(10f / 1080 * 1920 / 2, corner.Transform.Position.X, 3);
         Assert.Equal(5f, corner.Transform.Position.Y, 3);
         Assert.Equal(new Vector3(1, 1, 0), odd.Transform.Position);
+        corner.Transform.Position = Vector3.Zero;
+        s.Key(Key.R);
+        s.Step();
+        Assert.Equal(5f, corner.Transform.Position.Y, 3);
         // The pointer (on the camera's near plane) 5 units to the right of the follower's start: the follower settles 2
         // units from its start along the line toward it, depth included.
         s.Press(new Vector2(960 + (5 * 108), 540));

@@ -160,4 +160,43 @@ public sealed class ViewTests
         Assert.False(bar.Bar.IsOpen);
         Assert.IsType<Image>(bar.fillBar);
     }
+
+    [Fact]
+    public void A_ui_drawn_patient_shows_its_resource_eyelid_for_0_1_s_every_3_s_and_rests_on_it_when_stopped()
+    {
+        using var s = new KestrovaBench();
+        s.Step();
+        var lid = s.World.Assets.GetSprite("kestrova_cast/eye_boy_eyelid_3")!;
+        Quillmere.Engine.Rendering.Resources.For(s.World).Add("eyes/boy1", lid);
+        var go = new Quillmere.Engine.Core.GameObject("UiEyes", s.Find("Canvas").Transform, ui: true);
+        var image = go.AddComponent<Image>(i => i.Enabled = false);
+        var eye = go.AddComponent<CharEye_Can>(e => e.eyesLocation = "eyes/boy");
+        var start = s.Now;
+        var shows = new List<(double On, double Off)>();
+        double? on = null;
+        while (s.Now < start + 7)
+        {
+            s.Step();
+            if (image.Enabled && on is null)
+            {
+                on = s.Now - start;
+                Assert.Same(lid, image.Sprite);
+            }
+            else if (!image.Enabled && on is { } o)
+            {
+                shows.Add((o, s.Now - start));
+                on = null;
+            }
+        }
+        Assert.Equal(3, shows.Count);
+        Assert.All(shows.Zip([0.5, 3.5, 6.5]), x =>
+        {
+            Near(x.Second, x.First.On);
+            Near(x.Second + 0.1, x.First.Off);
+        });
+        eye.StopEyeAnim();
+        s.Run(4);
+        Assert.True(image.Enabled);
+        Assert.Same(lid, image.Sprite);
+    }
 }
