@@ -70,7 +70,4 @@ public static class KestrovaRuntime
             image.Color = colour;
         }
     }
-
-    /// <summary>The pointer's world point at depth 10, where held tools follow it.</summary>
-    public static System.Numerics.Vector3 PointerWorld(Engine.Input.PointerEvent e) => e.WorldPosition(10f);
 }

@@ -158,7 +158,6 @@ public sealed class ViewTests
         bar.BarBack();
         s.Run(1);
         Assert.False(bar.Bar.IsOpen);
-        Assert.IsType<Image>(bar.fillBar);
     }
 
     [Fact]

@@ -195,8 +195,6 @@ public class RatePopup : Component
 
     protected override void OnCreate() => _instance = this;
 
-    public static bool IsLive(RatePopup? popup, World world) => EngineObject.IsAlive(popup) && popup.World == world;
-
     public void ShowRatePopup()
     {
         if (MyUtils.GetInt(MyConstants.RATECLICKED) != 1)
