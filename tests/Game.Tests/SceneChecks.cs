@@ -6,10 +6,11 @@ using Quillmere.Engine.UI;
 using Kestrova.Kestrova.Resources;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
-using Kestrova.Scripts.Other;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
+using SoundController = Kestrova.Scripts.Other.SoundController;
+using WellDone = Kestrova.Scripts.Other.WellDone;
 
 namespace Quillmere.Game.Tests;
 

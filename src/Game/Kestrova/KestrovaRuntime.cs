@@ -5,8 +5,8 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
 using Quillmere.Services.Analytics;
+using selectionManager = Quillmere.Game.Shell.selectionManager;
 
 namespace Quillmere.Game.Kestrova;
 

@@ -13,9 +13,10 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 using KestrovaSettings = Kestrova.Scripts.Other.SettingsButton;
+using LevelTable = Quillmere.Game.Shell.LevelTable;
+using ShellUi = Quillmere.Game.Shell.ShellUi;
 
 namespace Quillmere.Game.Kestrova;
 

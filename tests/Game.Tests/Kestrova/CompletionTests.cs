@@ -1,7 +1,8 @@
 using Kestrova.Kestrova.Resources;
 using Kestrova.Scripts.Other;
 using Quillmere.Engine.Physics2D;
-using Quillmere.Game.Shell;
+using Exit = Quillmere.Game.Shell.Exit;
+using selectionManager = Quillmere.Game.Shell.selectionManager;
 
 namespace Quillmere.Game.Tests.Kestrova;
 

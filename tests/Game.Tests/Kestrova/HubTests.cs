@@ -4,8 +4,9 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.Hub;
-using Quillmere.Game.Shell;
 using KestrovaSettings = Kestrova.Scripts.Other.SettingsButton;
+using Exit = Quillmere.Game.Shell.Exit;
+using MyConstants_Pellwyn = Quillmere.Game.Shell.MyConstants_Pellwyn;
 
 namespace Quillmere.Game.Tests.Kestrova;
 

@@ -3,7 +3,7 @@ using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Scripts.Other;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
-using Quillmere.Game.Shell;
+using selectionManager = Quillmere.Game.Shell.selectionManager;
 
 namespace Quillmere.Game.Tests.Kestrova;
 

@@ -4,9 +4,10 @@ using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 using Quillmere.Game.Ads;
 using Quillmere.Game.Kestrova;
-using Quillmere.Game.Shell;
 using FadeSP = Kestrova.Kestrova.Scripts.Others.FadeSP;
 using MyUtils = Kestrova.Kestrova.Scripts.Others.MyUtils;
+using Exit = Quillmere.Game.Shell.Exit;
+using ShellLoads = Quillmere.Game.Shell.ShellLoads;
 
 namespace Kestrova.Scripts.Other;
 

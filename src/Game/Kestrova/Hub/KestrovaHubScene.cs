@@ -6,9 +6,10 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
+using SelectionScreenScene = Quillmere.Game.Shell.SelectionScreenScene;
+using ShellUi = Quillmere.Game.Shell.ShellUi;
 
 namespace Quillmere.Game.Kestrova.Hub;
 

@@ -5,10 +5,11 @@ using Quillmere.Engine.Input;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 using Fade = Kestrova.Kestrova.Scripts.Others.Fade;
 using MyUtils = Kestrova.Kestrova.Scripts.Others.MyUtils;
+using Exit = Quillmere.Game.Shell.Exit;
+using ShellLoads = Quillmere.Game.Shell.ShellLoads;
 
 namespace Kestrova.Kestrova.Scripts.SelectionScriipts;
 

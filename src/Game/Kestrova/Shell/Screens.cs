@@ -4,9 +4,9 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 using MyUtils = Kestrova.Kestrova.Scripts.Others.MyUtils;
+using MyConstants_Pellwyn = Quillmere.Game.Shell.MyConstants_Pellwyn;
 
 namespace Kestrova.Scripts.Other;
 
