@@ -133,31 +133,9 @@ public static class BrainScene
     private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, GameObject site, GameObject siteHint,
         CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
     {
-        var mask = CheckupTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
-        ToolSceneKit.BindPointer(mask, mask.AddComponent<oxygenMaskDrag>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollide>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
-
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = CheckupTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), "stethoscopeTool");
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
-        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollision>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.injectionAmpule = ampule;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
+        var (mask, _) = CheckupKit.AddMask<oxygenMaskDrag, oxygenMaskCollide>(b, tray, face);
+        var (stethoscope, chest) = CheckupKit.AddStethoscope<stethoscopeDrag, stethoscopeCollision>(b, tray, face, monitor);
+        chest.injectionAmpule = ampule;
 
         var syringe = CheckupKit.BuildSyringe(b, tray, ampule, siteHint);
         var prick = site.AddComponent<injectionPrickCollision>(c =>
@@ -295,9 +273,9 @@ public static class BrainScene
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Head head, GameObject dish, GameObject sprites)
     {
         var assets = b.World.Assets;
-        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionBrainSurgery.ToolTag);
+        var scissors = ToolSceneKit.TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionBrainSurgery.ToolTag);
         // The blades' tip is the tool's point.
-        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
+        var blades = ToolSceneKit.HeldPicture(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
         var bandageHint = ToolSceneKit.Hint(b, "BandageHint", head.Hints, BandageCutStart, 260);
         var leftHint = head.BandageLeft.Transform.GetChild(0).GameObject;
         var rightHint = head.BandageRight.Transform.GetChild(0).GameObject;
@@ -309,8 +287,8 @@ public static class BrainScene
         });
         ToolSceneKit.BindPointer(scissors, scissors.AddComponent<scissorDragBrianSurgery>(d => d.dragImage = blades));
 
-        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
+        var open = ToolSceneKit.SpriteSource(b, sprites, "ScissorsOpen", "tools/scissors_drag");
+        var closed = ToolSceneKit.SpriteSource(b, sprites, "ScissorsClosed", "tools/scissors_closed");
         head.Bandage.AddComponent<scissorCutCollisionBrainSurgery>(c =>
         {
             c.originalParent = tray;
@@ -353,9 +331,9 @@ public static class BrainScene
     private static GameObject BuildTrimmerIcon(SceneBuilder b, GameObject tray)
     {
         var icon = ToolSceneKit.Picture(b, "TrimmerIcon", tray, "tools/hair_trimmer_tray", Vector2.Zero, active: false);
-        var held = Held(b, icon, "TrimmerIconHeld", "tools/hair_trimmer_drag", Vector2.Zero);
+        var held = ToolSceneKit.HeldPicture(b, icon, "TrimmerIconHeld", "tools/hair_trimmer_drag", Vector2.Zero);
         var frames = b.Object("TrimmerFrames", icon, active: false, ui: true);
-        var run = new[] { "tools/hair_trimmer_run_1", "tools/hair_trimmer_run_2" }.Select(s => Sprite(b, frames, s.Split('/')[1], s)).ToArray();
+        var run = new[] { "tools/hair_trimmer_run_1", "tools/hair_trimmer_run_2" }.Select(s => ToolSceneKit.SpriteSource(b, frames, s.Split('/')[1], s)).ToArray();
         ToolSceneKit.Trigger(icon, new Vector2(120, 120), enabled: false);
         var drag = icon.AddComponent<trimmerDrag>(d =>
         {
@@ -371,8 +349,8 @@ public static class BrainScene
 
     private static GameObject BuildMarker(SceneBuilder b, GameObject tray, Head head)
     {
-        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(60, 60), "marker", MarkerTip + new Vector2(0, 14));
-        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", Vector2.Zero);
+        var marker = ToolSceneKit.TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(60, 60), "marker", MarkerTip + new Vector2(0, 14));
+        var held = ToolSceneKit.HeldPicture(b, marker, "MarkerHeld", "tools/marker_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "MarkerHint", head.Hints, CutAt, 440);
         marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         ToolSceneKit.BindPointer(marker, marker.AddComponent<markerDrag>(d =>
@@ -392,8 +370,8 @@ public static class BrainScene
 
     private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Head head, GameObject sprites)
     {
-        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(60, 60), "scalpel", ScalpelTip + new Vector2(0, 14));
-        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", Vector2.Zero);
+        var scalpel = ToolSceneKit.TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(60, 60), "scalpel", ScalpelTip + new Vector2(0, 14));
+        var held = ToolSceneKit.HeldPicture(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "ScalpelHint", head.Hints, CutAt, 440);
         scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         ToolSceneKit.BindPointer(scalpel, scalpel.AddComponent<scalpelDrag>(d =>
@@ -409,7 +387,7 @@ public static class BrainScene
             c.ScalpelCut = SkinClips.ScalpelCut("Scalpel", "CutLine", null, CutEllipse, ScalpelTip, SkinClips.CutStart, CutEnd);
             c.markingImage = head.MarkingLine;
             c.skinInjuryImage = head.Skin.GetComponent<Image>();
-            c.skinInjuryCut = Sprite(b, sprites, "SkinCut", "mother/mother_head_skin_flap");
+            c.skinInjuryCut = ToolSceneKit.SpriteSource(b, sprites, "SkinCut", "mother/mother_head_skin_flap");
             c.brainImage = head.Brain;
         });
         return scalpel;
@@ -417,8 +395,8 @@ public static class BrainScene
 
     private static GameObject BuildTweezer(SceneBuilder b, GameObject tray, Head head, GameObject plate, GameObject boneDish, GameObject sprites)
     {
-        var tweezer = TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", new Vector2(70, 70), tweezerCollision.ToolTag, new Vector2(0, -150));
-        var held = Held(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
+        var tweezer = ToolSceneKit.TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", new Vector2(70, 70), tweezerCollision.ToolTag, new Vector2(0, -150));
+        var held = ToolSceneKit.HeldPicture(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
         var skinHint = ToolSceneKit.Hint(b, "SkinHint", head.Hints, CutAt, 400);
         var plateHint = ToolSceneKit.Hint(b, "SkinPlateHint", plate, Vector2.Zero, 300);
         tweezer.AddComponent<HintController_Pellwyn>(h =>
@@ -429,7 +407,7 @@ public static class BrainScene
         ToolSceneKit.BindPointer(tweezer, tweezer.AddComponent<tweezerDrag>(d => d.dragImage = held));
         head.Skin.AddComponent<tweezerCollision>(c =>
         {
-            c.tweezerHoldingSkin = Sprite(b, sprites, "TweezerWithSkin", "tools/tweezer_holding_skin");
+            c.tweezerHoldingSkin = ToolSceneKit.SpriteSource(b, sprites, "TweezerWithSkin", "tools/tweezer_holding_skin");
             c.skinPlate = plate;
             c.skinTweezerHint = skinHint;
         });
@@ -440,7 +418,7 @@ public static class BrainScene
         plate.AddComponent<skinCollision>(c =>
         {
             c.skin = laid.GetComponent<Image>();
-            c.tweezerWithoutSkinImage = Sprite(b, sprites, "TweezerEmpty", "tools/tweezer_drag");
+            c.tweezerWithoutSkinImage = ToolSceneKit.SpriteSource(b, sprites, "TweezerEmpty", "tools/tweezer_drag");
             c.redBoneHolder = boneDish;
             c.tweezerPutHint = plateHint;
         });
@@ -559,9 +537,9 @@ public static class BrainScene
 
     private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Slot[] slots, GameObject flapHolder)
     {
-        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(20, 20), null);
+        var drill = ToolSceneKit.TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(20, 20), null);
         // The bit's point is the tool's point.
-        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        var held = ToolSceneKit.HeldPicture(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
         drill.AddComponent<HintController_Pellwyn>(h => h.hints = slots.Select(s => s.DrillingHint).ToArray());
         ToolSceneKit.BindPointer(drill, drill.AddComponent<drillDrag>(d =>
         {
@@ -606,7 +584,7 @@ public static class BrainScene
 
     private static GameObject BuildPlier(SceneBuilder b, GameObject tray, Head head, GameObject dish)
     {
-        var plier = TrayTool(b, tray, "Plier", "tools/plier_tray", new Vector2(50, 50), plierPickCollision.ToolTag, new Vector2(0, -110));
+        var plier = ToolSceneKit.TrayTool(b, tray, "Plier", "tools/plier_tray", new Vector2(50, 50), plierPickCollision.ToolTag, new Vector2(0, -110));
         var parent = b.Object("PlierHeld", plier, active: false, ui: true);
         var shadow = ToolSceneKit.Picture(b, "PlierShadow", parent, "brain/plier_shadow", new Vector2(10, -120)).GetComponent<Image>()!;
         var jaws = ToolSceneKit.Picture(b, "PlierJaws", parent, "tools/plier_drag", Vector2.Zero).GetComponent<Image>()!;
@@ -637,8 +615,8 @@ public static class BrainScene
 
     private static GameObject BuildStapler(SceneBuilder b, GameObject tray, Head head)
     {
-        var stapler = TrayTool(b, tray, "Stapler", "tools/stapler_tray", new Vector2(30, 30), null, StaplerNose);
-        var body = Held(b, stapler, "StaplerHeld", "tools/stapler_drag", Vector2.Zero);
+        var stapler = ToolSceneKit.TrayTool(b, tray, "Stapler", "tools/stapler_tray", new Vector2(30, 30), null, StaplerNose);
+        var body = ToolSceneKit.HeldPicture(b, stapler, "StaplerHeld", "tools/stapler_drag", Vector2.Zero);
         var hook = ToolSceneKit.Picture(b, "StaplerHook", body.GameObject, "tools/stapler_hook", Vector2.Zero);
         hook.Transform.LocalEulerAngles = new Vector3(0, 0, -29);
         hook.AddComponent<RotationTween>(t =>
@@ -692,7 +670,7 @@ public static class BrainScene
 
     private static GameObject BuildCotton(SceneBuilder b, GameObject tray, Head head)
     {
-        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_tray", new Vector2(120, 120), "cotton");
+        var cotton = ToolSceneKit.TrayTool(b, tray, "Cotton", "tools/cotton_tray", new Vector2(120, 120), "cotton");
         var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero).GetComponent<Image>()!;
         stain.Color = Color.White.WithAlpha(0f);
         var hint = ToolSceneKit.Hint(b, "BloodHint", head.Hints, ChunkAt, 260);
@@ -708,7 +686,7 @@ public static class BrainScene
 
     private static GameObject BuildIodine(SceneBuilder b, GameObject tray, Head head, GameObject panel, GameObject sprites)
     {
-        var jar = TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null, null);
+        var jar = ToolSceneKit.TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null, null);
         var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
         cap.GetComponent<Image>()!.Enabled = false;
         var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
@@ -742,8 +720,8 @@ public static class BrainScene
             c.collisionPosition = new Vector3(80, 150, 0);
             c.pourImage = pour;
             c.piodinepasteImage = paste.GetComponent<Image>();
-            c.piodineTiltJarImage = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
-            c.piodineOriginalJarImage = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+            c.piodineTiltJarImage = ToolSceneKit.SpriteSource(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+            c.piodineOriginalJarImage = ToolSceneKit.SpriteSource(b, sprites, "JarUpright", "tools/iodine_jar_open");
             c.piodineRotation = 50f;
         });
         return jar;
@@ -875,38 +853,6 @@ public static class BrainScene
     }
 
     // ---- pieces ----
-
-    /// <summary>A check-up tool, hidden until its turn, with its trigger (off in the tray).</summary>
-    private static GameObject CheckupTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2 trigger, string tag)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        ToolSceneKit.Trigger(tool, trigger, enabled: false);
-        return tool;
-    }
-
-    /// <summary>A panel tray tool, hidden until the panel brings it, with its trigger (off in the tray) at its working end.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag,
-        Vector2 triggerAt = default)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        if (trigger is { } size)
-        {
-            ToolSceneKit.Trigger(tool, size, triggerAt, enabled: false);
-        }
-        return tool;
-    }
-
-    /// <summary>The picture of a tool while held, hidden in the tray.</summary>
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
-    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
-        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
 
     private static Vector2 Turned(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f));
 }

@@ -107,6 +107,44 @@ public static class CheckupKit
         return (display, reading);
     }
 
+    /// <summary>The oxygen mask in the check-up tray, and the scene's own step for it on the face.</summary>
+    public static (GameObject Tool, TTarget Target) AddMask<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face)
+        where TDrag : ToolDrag, new()
+        where TTarget : OxygenMaskTarget, new()
+    {
+        var mask = ToolSceneKit.TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), OxygenMaskTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
+        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
+        ToolSceneKit.BindPointer(mask, mask.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.MaskSpot.AddComponent<TTarget>(c =>
+        {
+            c.oxygenGas = face.Gas;
+            c.originalParent = tray;
+            c.Hint = face.MaskHint.GetComponent<Image>();
+        });
+        return (mask, target);
+    }
+
+    /// <summary>The stethoscope in the check-up tray, its chest piece the tool's point, and the scene's own step for it on the chest.</summary>
+    public static (GameObject Tool, TTarget Target) AddStethoscope<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face, Monitor monitor)
+        where TDrag : ToolDrag, new()
+        where TTarget : StethoscopeTarget, new()
+    {
+        var stethoscope = ToolSceneKit.TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), StethoscopeTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
+        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
+        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.ChestSpot.AddComponent<TTarget>(c =>
+        {
+            c.greenbeat = monitor.Green;
+            c.bluebeat = monitor.Blue;
+            c.ECGMachine = monitor.Root;
+            c.originalParent = tray;
+            c.Hint = face.ChestHint.GetComponent<Image>();
+        });
+        return (stethoscope, target);
+    }
+
     public sealed record Syringe(GameObject Tool, Image[] Levels, injectionCollision Fill);
 
     /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
-using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
@@ -97,44 +96,21 @@ public static class NoseScene
 
     // ---- the check-up ----
 
-    private sealed record Face(GameObject Frame, GameObject MaskSpot, GameObject MaskHint, ParticleEmitter Gas, GameObject ChestSpot,
-        GameObject ChestHint, GameObject SiteSpot, GameObject SiteHint);
+    private sealed record Face(CheckupKit.Face Kit, GameObject SiteSpot, GameObject SiteHint);
 
     private static Face BuildFace(SceneBuilder b, GameObject checkup)
     {
         var face = CheckupKit.BuildFace(b, checkup, FaceAt);
         var siteSpot = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
         var siteHint = ToolSceneKit.Hint(b, "InjectionHint", siteSpot, Vector2.Zero, 240);
-        return new Face(face.Frame, face.MaskSpot, face.MaskHint, face.Gas, face.ChestSpot, face.ChestHint, siteSpot, siteHint);
+        return new Face(face, siteSpot, siteHint);
     }
 
     private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
     {
-        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
-        Bind(mask, mask.AddComponent<oxygenMaskDragNoseSurgery>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollideNoseSurgery>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
-
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), "stethoscopeTool");
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
-        Bind(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollisionNoseSurgery>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.injectionAmpule = ampule;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
+        var (mask, _) = CheckupKit.AddMask<oxygenMaskDragNoseSurgery, oxygenMaskCollideNoseSurgery>(b, tray, face.Kit);
+        var (stethoscope, chest) = CheckupKit.AddStethoscope<stethoscopeDrag, stethoscopeCollisionNoseSurgery>(b, tray, face.Kit, monitor);
+        chest.injectionAmpule = ampule;
 
         var (syringe, levels, fill) = CheckupKit.BuildSyringe(b, tray, ampule, face.SiteHint);
         var site = face.SiteSpot.AddComponent<injectionPrickCollisionNoseSurgery>(c =>
@@ -287,9 +263,9 @@ public static class NoseScene
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Nose nose, GameObject holder, GameObject sprites)
     {
         var assets = b.World.Assets;
-        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionNoseSurgery.ToolTag);
+        var scissors = ToolSceneKit.TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionNoseSurgery.ToolTag);
         // The blades' tip is the tool's point.
-        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
+        var blades = ToolSceneKit.HeldPicture(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
         var bandageHint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
         var leftHint = nose.BandageLeft.Transform.GetChild(0).GameObject;
         var rightHint = nose.BandageRight.Transform.GetChild(0).GameObject;
@@ -300,8 +276,8 @@ public static class NoseScene
         });
         Bind(scissors, scissors.AddComponent<scissorDragNoseSurgery>(d => d.dragImage = blades));
 
-        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
+        var open = ToolSceneKit.SpriteSource(b, sprites, "ScissorsOpen", "tools/scissors_drag");
+        var closed = ToolSceneKit.SpriteSource(b, sprites, "ScissorsClosed", "tools/scissors_closed");
         nose.Bandage.AddComponent<scissorCutCollisionNoseSurgery>(c =>
         {
             c.originalParent = tray;
@@ -341,9 +317,9 @@ public static class NoseScene
 
     private static (GameObject Tool, GameObject Line) BuildMarker(SceneBuilder b, GameObject tray, Nose nose)
     {
-        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), "marker");
+        var marker = ToolSceneKit.TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), "marker");
         // The tip is the tool's point, so the marker draws where the finger is.
-        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
+        var held = ToolSceneKit.HeldPicture(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
         var hint = ToolSceneKit.Hint(b, "MarkerHint", nose.Frame, LineTop, 200);
         marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(marker, marker.AddComponent<markerDragNoseSurgery>(d =>
@@ -365,8 +341,8 @@ public static class NoseScene
 
     private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Nose nose, GameObject markerLine)
     {
-        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), "scalpel");
-        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
+        var scalpel = ToolSceneKit.TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), "scalpel");
+        var held = ToolSceneKit.HeldPicture(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
         var hint = ToolSceneKit.Hint(b, "ScalpelHint", nose.Frame, LineTop, 200);
         scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(scalpel, scalpel.AddComponent<scalpelDragNoseSurgery>(d => d.dragImage = held));
@@ -468,8 +444,8 @@ public static class NoseScene
 
     private static (GameObject Tool, Hole[] Holes) BuildPlate(SceneBuilder b, GameObject tray, Nose nose, GameObject screwHolder)
     {
-        var plate = TrayTool(b, tray, "NosePlate", "tools/nose_plate_tray", new Vector2(100, 100), noseplateCollisionNoseSurgery.ToolTag);
-        var held = Held(b, plate, "PlateHeld", "tools/nose_plate_drag", Vector2.Zero);
+        var plate = ToolSceneKit.TrayTool(b, tray, "NosePlate", "tools/nose_plate_tray", new Vector2(100, 100), noseplateCollisionNoseSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, plate, "PlateHeld", "tools/nose_plate_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "PlateHint", nose.PlateTarget, Vector2.Zero, 280);
         plate.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(plate, plate.AddComponent<noseplateDragNoseSurgery>(d => d.dragImage = held));
@@ -518,7 +494,7 @@ public static class NoseScene
             raycast: true, size: new Vector2(42, 64));
         screw.RectTransform!.Pivot = new Vector2(0.5f, 0.1f);
         ToolSceneKit.Trigger(screw, new Vector2(10, 10), enabled: false);
-        var held = Held(b, screw, "ScrewHeld", "tools/screw", Vector2.Zero, new Vector2(42, 64));
+        var held = ToolSceneKit.HeldPicture(b, screw, "ScrewHeld", "tools/screw", Vector2.Zero, new Vector2(42, 64));
         var plateHint = holes[0].Spot.Transform.Parent!.Find("ScrewHint")!.GameObject;
         screw.AddComponent<HintController_Pellwyn>(h => h.hints = [plateHint]);
         Bind(screw, screw.AddComponent<screwDragNoseSurgery>(d => d.dragImage = held));
@@ -526,9 +502,9 @@ public static class NoseScene
 
     private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Nose nose, Opener opener, Hole[] holes)
     {
-        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
+        var drill = ToolSceneKit.TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
         // The bit's point is the tool's point.
-        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        var held = ToolSceneKit.HeldPicture(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
         drill.AddComponent<HintController_Pellwyn>(h => h.hints = holes.Select(x => x.DrillingHint).ToArray());
         Bind(drill, drill.AddComponent<drillDragNoseSurgery>(d =>
         {
@@ -557,8 +533,8 @@ public static class NoseScene
 
     private static GameObject BuildStitchTool(SceneBuilder b, GameObject tray, Nose nose)
     {
-        var tool = TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchCollisionNoseSurgery.ToolTag);
-        var held = Held(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
+        var tool = ToolSceneKit.TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchCollisionNoseSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
         var assets = b.World.Assets;
         var sites = new List<Collider2D>();
         var hints = new List<GameObject>();
@@ -593,7 +569,7 @@ public static class NoseScene
 
     private static GameObject BuildCotton(SceneBuilder b, GameObject tray, Nose nose, GameObject drill)
     {
-        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_drag", new Vector2(100, 80), cottonCollisionNoseSurgery.ToolTag);
+        var cotton = ToolSceneKit.TrayTool(b, tray, "Cotton", "tools/cotton_drag", new Vector2(100, 80), cottonCollisionNoseSurgery.ToolTag);
         var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero);
         stain.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
         var hint = ToolSceneKit.Hint(b, "CottonHint", nose.Blood, Vector2.Zero, 260);
@@ -610,7 +586,7 @@ public static class NoseScene
 
     private static GameObject BuildAntiseptic(SceneBuilder b, GameObject tray, Nose nose, GameObject panel, GameObject sprites)
     {
-        var jar = TrayTool(b, tray, "AntisepticJar", "tools/iodine_jar_tray", null);
+        var jar = ToolSceneKit.TrayTool(b, tray, "AntisepticJar", "tools/iodine_jar_tray", null);
         var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
         cap.GetComponent<Image>()!.Enabled = false;
         var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
@@ -636,8 +612,8 @@ public static class NoseScene
         pour.FillAmount = 0f;
         var paste = ToolSceneKit.Picture(b, "AntisepticPaste", target, "nose/antiseptic_paste", Vector2.Zero);
         paste.Transform.LocalScale = Vector3.Zero;
-        var tilted = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
-        var upright = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+        var tilted = ToolSceneKit.SpriteSource(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+        var upright = ToolSceneKit.SpriteSource(b, sprites, "JarUpright", "tools/iodine_jar_open");
         target.AddComponent<piodineCollisionNoseSurgery>(c =>
         {
             c.originalParent = jar;
@@ -655,29 +631,6 @@ public static class NoseScene
     }
 
     // ---- pieces ----
-
-    /// <summary>A tray tool, hidden until its turn, with its trigger (off in the tray) when it carries one itself.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag = null)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        if (trigger is { } size)
-        {
-            ToolSceneKit.Trigger(tool, size, enabled: false);
-        }
-        return tool;
-    }
-
-    /// <summary>The picture of a tool while held, hidden in the tray, placed so the tool's point is the tool's origin.</summary>
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at, Vector2? size = null)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
-    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
-        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
 
     private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
 
