@@ -272,59 +272,11 @@ public static class BrainScene
 
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Head head, GameObject dish, GameObject sprites)
     {
-        var assets = b.World.Assets;
-        var scissors = ToolSceneKit.TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionBrainSurgery.ToolTag);
-        // The blades' tip is the tool's point.
-        var blades = ToolSceneKit.HeldPicture(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
-        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", head.Hints, BandageCutStart, 260);
-        var leftHint = head.BandageLeft.Transform.GetChild(0).GameObject;
-        var rightHint = head.BandageRight.Transform.GetChild(0).GameObject;
-        var placeHints = ShellUi.AddBox(b, "PlaceHints", dish, Vector2.Zero, Vector2.Zero);
-        scissors.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [bandageHint];
-            h.hints2 = [leftHint, rightHint];
-        });
-        ToolSceneKit.BindPointer(scissors, scissors.AddComponent<scissorDragBrianSurgery>(d => d.dragImage = blades));
-
-        var open = ToolSceneKit.SpriteSource(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = ToolSceneKit.SpriteSource(b, sprites, "ScissorsClosed", "tools/scissors_closed");
-        head.Bandage.AddComponent<scissorCutCollisionBrainSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.bandageHolder = dish;
-            c.bandageLeft = head.BandageLeft;
-            c.bandageRight = head.BandageRight;
-            c.bandageMainHint = bandageHint;
-            c.targetScissorChild = blades;
-            c.scissorOpen = open;
-            c.scissorClose = closed;
-            c.collisionPosition = new Vector3(InFrame(head.Bandage, BandageCutStart), 0);
-            c.scissorDestinationPosition = new Vector3(InFrame(head.Bandage, new Vector2(0, 420)), 0);
-        });
-        foreach (var (half, hint, side) in new[] { (head.BandageLeft, leftHint, "left"), (head.BandageRight, rightHint, "right") })
-        {
-            half.AddComponent<scissorCollisionBrainSurgery>(c =>
-            {
-                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + side);
-                c.hint = hint;
-                c.scissorChild = blades.GameObject;
-            });
-        }
-        foreach (var (name, x, side) in new[] { ("PlaceLeft", -85f, "left"), ("PlaceRight", 85f, "right") })
-        {
-            var place = ToolSceneKit.Picture(b, name, dish, "mother/mother_head_bandage_" + side, new Vector2(x, 0), size: new Vector2(120, 150));
-            place.GetComponent<Image>()!.Enabled = false;
-            ToolSceneKit.Trigger(place, new Vector2(150, 170));
-            place.AddComponent<scissorPutCollision>(c =>
-            {
-                c.bandageHolder = dish;
-                c.scissorChild = blades.GameObject;
-                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
-            });
-        }
-        placeHints.Transform.SetAsLastSibling();
-        return scissors;
+        var hint = ToolSceneKit.Hint(b, "BandageHint", head.Hints, BandageCutStart, 260);
+        return BandageScissorsKit.Build<scissorDragBrianSurgery, scissorCutCollisionBrainSurgery, scissorCollisionBrainSurgery, scissorPutCollision>(
+            b, tray, new BandageScissorsKit.Bandage(head.Bandage, head.BandageLeft, head.BandageRight, hint), dish, sprites,
+            new Vector3(InFrame(head.Bandage, BandageCutStart), 0), new Vector3(InFrame(head.Bandage, new Vector2(0, 420)), 0),
+            new BandageScissorsKit.Places("mother/mother_head_bandage_", new Vector2(120, 150), new Vector2(150, 170), 85));
     }
 
     /// <summary>The trimmer's picture in the tray while the hair layer is on: the hair layer's own trimmer is the one taken.</summary>

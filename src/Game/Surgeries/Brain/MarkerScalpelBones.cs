@@ -5,22 +5,14 @@ using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
+using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Brain;
 
 /// <summary>The marker: it leans like a pen while held.</summary>
-public class markerDrag : ToolDrag
+public class markerDrag : markerDragSkinSurgery
 {
-    public Vector3 markerRotation;
-
-    public markerDrag()
-    {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
-    }
-
-    protected override Vector3? HeldRotation => markerRotation;
 }
 
 /// <summary>The scalpel: it leans while held.</summary>

@@ -262,57 +262,11 @@ public static class NoseScene
 
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Nose nose, GameObject holder, GameObject sprites)
     {
-        var assets = b.World.Assets;
-        var scissors = ToolSceneKit.TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionNoseSurgery.ToolTag);
-        // The blades' tip is the tool's point.
-        var blades = ToolSceneKit.HeldPicture(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
-        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
-        var leftHint = nose.BandageLeft.Transform.GetChild(0).GameObject;
-        var rightHint = nose.BandageRight.Transform.GetChild(0).GameObject;
-        scissors.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [bandageHint];
-            h.hints2 = [leftHint, rightHint];
-        });
-        Bind(scissors, scissors.AddComponent<scissorDragNoseSurgery>(d => d.dragImage = blades));
-
-        var open = ToolSceneKit.SpriteSource(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = ToolSceneKit.SpriteSource(b, sprites, "ScissorsClosed", "tools/scissors_closed");
-        nose.Bandage.AddComponent<scissorCutCollisionNoseSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.bandageHolder = holder;
-            c.bandageLeft = nose.BandageLeft;
-            c.bandageRight = nose.BandageRight;
-            c.bandageMainHint = bandageHint;
-            c.targetScissorChild = blades;
-            c.scissorOpen = open;
-            c.scissorClose = closed;
-            c.collisionPosition = new Vector3(0, -200, 0);
-            c.scissorDestinationPosition = new Vector3(0, 230, 0);
-        });
-        foreach (var (half, hint, sprite) in new[] { (nose.BandageLeft, leftHint, "left"), (nose.BandageRight, rightHint, "right") })
-        {
-            half.AddComponent<scissorCollisionNoseSurgery>(c =>
-            {
-                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + sprite);
-                c.hint = hint;
-                c.scissorChild = blades.GameObject;
-            });
-        }
-        foreach (var (name, x, sprite) in new[] { ("PlaceLeft", -80f, "left"), ("PlaceRight", 80f, "right") })
-        {
-            var place = ToolSceneKit.Picture(b, name, holder, "mother/mother_nose_bandage_" + sprite, new Vector2(x, 0), size: new Vector2(115, 148));
-            place.GetComponent<Image>()!.Enabled = false;
-            ToolSceneKit.Trigger(place, new Vector2(120, 170));
-            place.AddComponent<scissorPutCollisionNoseSurgery>(c =>
-            {
-                c.bandageHolder = holder;
-                c.scissorChild = blades.GameObject;
-                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
-            });
-        }
-        return scissors;
+        var hint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
+        return BandageScissorsKit.Build<scissorDragNoseSurgery, scissorCutCollisionNoseSurgery, scissorCollisionNoseSurgery, scissorPutCollisionNoseSurgery>(
+            b, tray, new BandageScissorsKit.Bandage(nose.Bandage, nose.BandageLeft, nose.BandageRight, hint), holder, sprites,
+            new Vector3(0, -200, 0), new Vector3(0, 230, 0),
+            new BandageScissorsKit.Places("mother/mother_nose_bandage_", new Vector2(115, 148), new Vector2(120, 170), 80));
     }
 
     private static (GameObject Tool, GameObject Line) BuildMarker(SceneBuilder b, GameObject tray, Nose nose)
