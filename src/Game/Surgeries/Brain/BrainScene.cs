@@ -41,14 +41,6 @@ public static class BrainScene
     /// </summary>
     private const float QuickSlide = 0.2f;
 
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 AmpuleAt = new(600, 150);
-    private static readonly Vector2 AmpuleOut = new(1200, 150);
-
     public static readonly Vector2 HeadAt = new(-60, -40);
     public static readonly Vector2 PanelTrayAt = new(780, -20);
     private static readonly Vector2 PanelTrayOut = new(1200, -20);
@@ -105,49 +97,20 @@ public static class BrainScene
         ShellUi.AddCamera(b);
         var canvas = ShellUi.AddCanvas(b, "Canvas");
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var site = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
-        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 240);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
-        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
-
+        var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "BrainSurgeryPanel", canvas, active: false);
         var head = BuildPanel(b, panel);
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, site, siteHint, monitor, ampule, panel);
+        var checkupTools = CheckupKit.AddSyringeTools<oxygenMaskDrag, oxygenMaskCollide, stethoscopeDrag, stethoscopeCollision,
+            injectionPrickCollision>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule, site => site.BrainSurgeryPanel = panel);
 
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
             r.trayTools = checkupTools;
-            r.Tray = checkupTray;
+            r.Tray = stage.Tray;
         });
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         BuildHairLayer(b, panel, head);
-    }
-
-    // ---- the check-up ----
-
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, GameObject site, GameObject siteHint,
-        CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
-    {
-        var (mask, _) = CheckupKit.AddMask<oxygenMaskDrag, oxygenMaskCollide>(b, tray, face);
-        var (stethoscope, chest) = CheckupKit.AddStethoscope<stethoscopeDrag, stethoscopeCollision>(b, tray, face, monitor);
-        chest.injectionAmpule = ampule;
-
-        var syringe = CheckupKit.BuildSyringe(b, tray, ampule, siteHint);
-        var prick = site.AddComponent<injectionPrickCollision>(c =>
-        {
-            c.originalParent = tray;
-            c.BrainSurgeryPanel = surgeryPanel;
-            c.injectionEmptyingImages = [syringe.Levels[3], syringe.Levels[2], syringe.Levels[1], syringe.Levels[0]];
-            c.collisionRotation = new Vector3(0, 0, 40);
-            c.Hint = siteHint.GetComponent<Image>();
-        });
-        CheckupKit.BindTaps(syringe.Tool, syringe.Fill, prick);
-        return [mask, stethoscope, syringe.Tool];
     }
 
     // ---- the surgery panel ----

@@ -28,14 +28,6 @@ public static class NoseScene
     private const float TraySlide = 0.45f;
     private const float HolderSlide = 0.5f;
 
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 AmpuleAt = new(600, 150);
-    private static readonly Vector2 AmpuleOut = new(1200, 150);
-
     private static readonly Vector2 NoseAt = new(0, -20);
     private static readonly Vector2 PanelTrayAt = new(-780, 0);
     private static readonly Vector2 PanelTrayOut = new(-1160, 0);
@@ -67,23 +59,18 @@ public static class NoseScene
         ShellUi.AddCamera(b);
         var canvas = ShellUi.AddCanvas(b, "Canvas");
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = BuildFace(b, checkup);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
-        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
-
+        var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "NoseSurgeryPanel", canvas, active: false);
         var surgery = BuildSurgery(b, panel);
-
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, ampule, panel);
+        var checkupTools = CheckupKit.AddSyringeTools<oxygenMaskDragNoseSurgery, oxygenMaskCollideNoseSurgery, stethoscopeDrag,
+            stethoscopeCollisionNoseSurgery, injectionPrickCollisionNoseSurgery>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule,
+            site => site.NoseSurgeryPanel = panel);
 
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
             r.trayTools = checkupTools;
-            r.Tray = checkupTray;
+            r.Tray = stage.Tray;
         });
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         managers.AddComponent<NostrilbloodController>(n =>
@@ -92,37 +79,6 @@ public static class NoseScene
             n.startingPostion = surgery.Drop.Transform.LocalPosition;
             n.destination = n.startingPostion + new Vector3(0, -95, 0);
         });
-    }
-
-    // ---- the check-up ----
-
-    private sealed record Face(CheckupKit.Face Kit, GameObject SiteSpot, GameObject SiteHint);
-
-    private static Face BuildFace(SceneBuilder b, GameObject checkup)
-    {
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var siteSpot = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
-        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", siteSpot, Vector2.Zero, 240);
-        return new Face(face, siteSpot, siteHint);
-    }
-
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
-    {
-        var (mask, _) = CheckupKit.AddMask<oxygenMaskDragNoseSurgery, oxygenMaskCollideNoseSurgery>(b, tray, face.Kit);
-        var (stethoscope, chest) = CheckupKit.AddStethoscope<stethoscopeDrag, stethoscopeCollisionNoseSurgery>(b, tray, face.Kit, monitor);
-        chest.injectionAmpule = ampule;
-
-        var (syringe, levels, fill) = CheckupKit.BuildSyringe(b, tray, ampule, face.SiteHint);
-        var site = face.SiteSpot.AddComponent<injectionPrickCollisionNoseSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.NoseSurgeryPanel = surgeryPanel;
-            c.injectionEmptyingImages = [levels[3], levels[2], levels[1], levels[0]];
-            c.collisionRotation = new Vector3(0, 0, 40);
-            c.Hint = face.SiteHint.GetComponent<Image>();
-        });
-        CheckupKit.BindTaps(syringe, fill, site);
-        return [mask, stethoscope, syringe];
     }
 
     // ---- the surgery panel ----
