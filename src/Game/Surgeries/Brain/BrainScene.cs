@@ -179,11 +179,11 @@ public static class BrainScene
 
         var markerArea = ShellUi.AddBox(b, "MarkerArea", frame, CutAt, new Vector2(420, 280));
         ToolSceneKit.Trigger(markerArea, new Vector2(420, 280));
-        var markingLine = RoundLine(b, "MarkingLine", markerArea, "mother/mother_head_marker_line");
+        var markingLine = SkinClips.RoundLine(b, "MarkingLine", markerArea, "mother/mother_head_marker_line");
         markerArea.AddComponent<Animator>(a => a.Enabled = false);
         var scalpelArea = ShellUi.AddBox(b, "ScalpelArea", frame, CutAt, new Vector2(420, 280));
         ToolSceneKit.Trigger(scalpelArea, new Vector2(420, 280));
-        var cutLine = RoundLine(b, "CutLine", scalpelArea, "mother/mother_head_cut_line");
+        var cutLine = SkinClips.RoundLine(b, "CutLine", scalpelArea, "mother/mother_head_cut_line");
         scalpelArea.AddComponent<Animator>(a => a.Enabled = false);
 
         var staples = ShellUi.AddBox(b, "Staples", frame, CutAt, Vector2.Zero);
@@ -219,18 +219,6 @@ public static class BrainScene
         ToolSceneKit.Trigger(half, new Vector2(200, 220), at);
         ToolSceneKit.Hint(b, name + "Hint", half, at, 240);
         return half;
-    }
-
-    /// <summary>The cut's oval round its middle, filled in clockwise from its bottom as a tool goes round.</summary>
-    private static Image RoundLine(SceneBuilder b, string name, GameObject area, string sprite)
-    {
-        var image = ToolSceneKit.Picture(b, name, area, sprite, Vector2.Zero).GetComponent<Image>()!;
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Radial;
-        image.FillOrigin = 0;
-        image.FillClockwise = true;
-        image.FillAmount = 0f;
-        return image;
     }
 
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Head head, GameObject dish, GameObject sprites)
