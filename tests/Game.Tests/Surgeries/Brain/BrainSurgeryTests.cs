@@ -236,6 +236,31 @@ public sealed class BrainSurgeryTests
     }
 
     [Fact]
+    public void Pausing_mid_trim_holds_the_stage_and_home_mid_surgery_leaves_a_fresh_surgery_behind()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Until("The hair layer"));
+        var trimming = Section("The hair layer").Split('\n').SkipWhile(l => !l.StartsWith("press", StringComparison.Ordinal))
+            .TakeWhile(l => !l.StartsWith("screenshot", StringComparison.Ordinal));
+        session.Play("until active name:Trimmer 6\nwait 2\n" + string.Join("\n", trimming));
+        var trimmer = session.Get<TrimmerTool>("Trimmer");
+        var collected = trimmer.count;
+        Assert.InRange(collected, 1, 6);
+
+        // The pause freezes the stage: the held trimmer is let go, nothing is collected and nothing hands over.
+        session.Play("release\ntap name:PauseButton\nwait 1\nexpect timescale 0\nwait 5");
+        Assert.Equal(collected, trimmer.count);
+        Assert.True(session.Find("HairMasking").ActiveSelf);
+
+        // Home from the pause dialog, then the whole surgery again from the level list.
+        session.Play("tap name:HomeButton\nuntil scene SelectionScreen 8");
+        session.Play(File.ReadAllText(WalkthroughPath));
+        Assert.Equal(7, screwCollision.collisionCount);
+        Assert.Equal(4, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
     public void Playing_the_brain_surgery_twice_in_one_run_starts_from_zero()
     {
         using var session = new GameSession("SelectionScreen");
