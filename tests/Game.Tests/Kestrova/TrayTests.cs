@@ -75,8 +75,8 @@ public sealed class TrayTests
         Near(2.3, seen["ready"]);
         Assert.Equal(rest, magnifier.Transform.LocalScale);
         var played = s.World.Log.OfType("sound").Where(e => e.Text("action") == "play").Select(e => e.Text("source")!.Split('/')[^1]).ToList();
-        Assert.Equal(3, played.Count(p => p == "plateArrival"));
-        Assert.Equal(2, played.Count(p => p == "toolIndication"));
+        Assert.Equal(3, played.Count(p => p == "Sfx_plateArrival"));
+        Assert.Equal(2, played.Count(p => p == "Sfx_toolIndication"));
     }
 
     [Theory]
