@@ -152,6 +152,7 @@ public sealed class TrayTests
         Assert.True(seen["tray out"] is not null, string.Join("\n", s.Errors));
         Near(0.3 + 1.2, seen["tray out"]);
         Near(0.3 + 2.0, seen["well done"]);
+        Assert.Equal(2, manager.tool_no);
         // Time stands still from here: the pop-up and the interstitial still come, in real time.
         s.World.Time.TimeScale = 0;
         var real = s.World.Time.UnscaledTime;
