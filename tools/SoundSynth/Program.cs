@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Quillmere.Tools.SoundSynth;
 
-/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base (the care tools' into
-/// assets/sounds/vorlane), the music loops as OGG into assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
+/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base, assets/sounds/kestrova and
+/// assets/sounds/vorlane, the music loops as OGG into assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
 internal static class Program
 {
     // Effects share one loudness; music sits well below them.
@@ -21,6 +21,7 @@ internal static class Program
                 : args.Length == 0 ? FindRoot()
                 : throw new ArgumentException("usage: SoundSynth [--out <repository root>]");
             WriteEffects(Effects.All, Path.Combine(root, "assets", "sounds", "base"));
+            WriteEffects(KestrovaEffects.All, Path.Combine(root, "assets", "sounds", "kestrova"));
             WriteEffects(CareEffects.All, Path.Combine(root, "assets", "sounds", "vorlane"));
             WriteMusic(Path.Combine(root, "assets", "music"));
             return 0;
@@ -32,10 +33,10 @@ internal static class Program
         }
     }
 
-    private static void WriteEffects(Effect[] table, string folder)
+    private static void WriteEffects(Effect[] effects, string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var effect in table)
+        foreach (var effect in effects)
         {
             var clip = new Clip(effect.File, effect.Seconds, effect.Loop);
             effect.Build(clip);
@@ -53,7 +54,7 @@ internal static class Program
         var scratch = Directory.CreateTempSubdirectory("soundsynth-");
         try
         {
-            foreach (var song in Music.All)
+            foreach (var song in Music.All.Concat(KestrovaMusic.All))
             {
                 var beat = 60 / song.Bpm;
                 var clip = new Clip(song.File, song.Bars * 4 * beat, loop: true);

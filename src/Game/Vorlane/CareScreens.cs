@@ -156,7 +156,7 @@ internal static class CareScreens
 
     private static GameObject Fade(SceneBuilder b, GameObject canvas, string name)
     {
-        var fade = ShellUi.AddFill(b, name, canvas, Color.FromHex("#FFFFFF"), catchesTaps: false).GameObject;
+        var fade = ShellUi.AddFill(b, name, canvas, Color.FromHex("#E9F5FB"), catchesTaps: false).GameObject;
         fade.Transform.LocalScale = Vector3.Zero;
         return fade;
     }
