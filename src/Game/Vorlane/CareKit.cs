@@ -281,6 +281,9 @@ public static class CareKit
         Circle(shard, 0.15f);
         Pair(shard, TagAssigner.Tags.Glass);
         shard.AddComponent<Body2D>(r => r.GravityScale = 0);
+        // Each placed shard takes one of the shard pictures at random.
+        shard.AddComponent<AssigneRandomSprite>(r => r.sprites = [.. new[] { "vorlane_foot/glass_shard", "vorlane_foot/glass_shard_round" }
+            .Select(n => Sprite(b, n)).OfType<Sprite>()]);
         var placer = region.AddComponent<AsigneObjetsPostions>(a =>
         {
             a.AvaliablePostions = spots;
