@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Reflection;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
@@ -127,7 +129,40 @@ internal static class SceneChecks
             CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
+        foreach (var fade in components.OfType<Fade_Pellwyn>())
+        {
+            CheckFade(fade, components, problems);
+        }
         return problems.Distinct().ToList();
+    }
+
+    /// <summary>The fade is one plain colour over the whole screen, drawn above every other canvas.</summary>
+    private static void CheckFade(Fade_Pellwyn fade, List<Component> components, List<string> problems)
+    {
+        var where = $"Fade_Pellwyn on {fade.Path}";
+        if (fade.fadeImage?.GetComponent<Image>() is not { } image)
+        {
+            return;
+        }
+        var (min, max) = DesignRect(image.Rect);
+        if (image.Sprite is not null || min.X > 0.5f || min.Y > 0.5f || max.X < Screen.Width - 0.5f || max.Y < Screen.Height - 0.5f)
+        {
+            problems.Add($"{where}: the fade image is not one plain colour over the whole screen");
+        }
+        var canvas = image.Canvas;
+        if (components.OfType<Canvas>().Any(c => c != canvas && c.SortKey.CompareTo(canvas!.SortKey) >= 0))
+        {
+            problems.Add($"{where}: another canvas draws over the fade image");
+        }
+    }
+
+    /// <summary>A rectangle's box on the screen, in design units from the bottom-left corner.</summary>
+    internal static (Vector2 Min, Vector2 Max) DesignRect(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var points = corners.Select(c => new Vector2(c.X * Screen.Height / 10f + Screen.Width / 2f, c.Y * Screen.Height / 10f + Screen.Height / 2f)).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
     }
 
     private static bool IsGame(Type t) => t.Namespace?.StartsWith("Quillmere.Game", StringComparison.Ordinal) == true;
