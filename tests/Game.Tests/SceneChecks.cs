@@ -21,6 +21,9 @@ internal static class SceneChecks
     /// <summary>The longest a first-phase tray slide may take: the switch switches it off 1.2 s after sliding it in.</summary>
     public const float LongestTraySlide = ToolRegulator.SlideOffDelay - 0.5f;
 
+    /// <summary>The short side, in design units, of every tray tool's picture and press area.</summary>
+    public const float SmallestTrayTool = 140f;
+
     private static readonly HashSet<string> ByNameCalls = new(StringComparer.Ordinal)
     {
         nameof(Component.CallLater), nameof(Component.CallRepeating), nameof(Component.CancelCalls), nameof(Component.IsCallPending),
@@ -129,11 +132,101 @@ internal static class SceneChecks
             CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
+        var trays = components.OfType<ToolRegulator>().Select(t => t.Tray)
+            .Concat(components.OfType<toolRegulatorPanel>().Select(p => p.panelTray))
+            .Concat(components.OfType<toolRegulatorBrainPanel>().Select(p => p.panelTray));
+        foreach (var tray in trays.OfType<GameObject>().Distinct())
+        {
+            foreach (var tool in tray.GetComponentsInChildren<ToolDrag>(includeInactive: true))
+            {
+                CheckFingerSize(tool, tray, problems);
+            }
+        }
         foreach (var fade in components.OfType<Fade_Pellwyn>())
         {
             CheckFade(fade, components, problems);
         }
         return problems.Distinct().ToList();
+    }
+
+    /// <summary>
+    /// A tray tool is big enough for a small finger: its picture (what it draws, on the screen) and its press area
+    /// (the rectangle of a graphic that takes its presses) each measure <see cref="SmallestTrayTool"/> design units
+    /// on their short side, as the tool rests in the tray, and the tray holds its picture.
+    /// </summary>
+    private static void CheckFingerSize(ToolDrag tool, GameObject tray, List<string> problems)
+    {
+        var images = tool.GameObject.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.Enabled && (i.GameObject == tool.GameObject || ShownUnder(i.GameObject, tool.GameObject))).ToList();
+        var press = images.Where(i => i.RaycastTarget).Select(i => ShortSide(i.Rect)).DefaultIfEmpty(0f).Max();
+        var inks = images.Select(InkBox).OfType<(Vector2 Min, Vector2 Max)>().ToList();
+        var picture = inks.Count == 0 ? 0f : MathF.Min(inks.Max(b => b.Max.X) - inks.Min(b => b.Min.X), inks.Max(b => b.Max.Y) - inks.Min(b => b.Min.Y));
+        if (press < SmallestTrayTool - 0.5f || picture < SmallestTrayTool - 0.5f)
+        {
+            problems.Add($"{tool.GetType().Name} on {tool.Path}: a tray tool needs {SmallestTrayTool} units on the short side; its press area has {press:0}, its picture {picture:0}");
+        }
+        // The tool lies on its tray wherever the tray has slid to.
+        var (trayMin, trayMax) = DesignRect(tray.RectTransform!);
+        if (inks.Count > 0 && (inks.Min(b => b.Min.X) < trayMin.X || inks.Min(b => b.Min.Y) < trayMin.Y || inks.Max(b => b.Max.X) > trayMax.X || inks.Max(b => b.Max.Y) > trayMax.Y))
+        {
+            problems.Add($"{tool.GetType().Name} on {tool.Path}: its picture reaches beyond its tray");
+        }
+    }
+
+    /// <summary>Whether the object and its parents up to the tool are switched on.</summary>
+    private static bool ShownUnder(GameObject go, GameObject tool)
+    {
+        for (var t = go.Transform; t is not null && t.GameObject != tool; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The shorter side of a rectangle as drawn, in design units.</summary>
+    private static float ShortSide(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var perUnit = Screen.Height / 10f;
+        return MathF.Min(Vector3.Distance(corners[0], corners[3]), Vector3.Distance(corners[0], corners[1])) * perUnit;
+    }
+
+    /// <summary>The screen box (design units) of the image's visible pixels; null when it draws none or cannot be read.</summary>
+    private static (Vector2 Min, Vector2 Max)? InkBox(Image image)
+    {
+        if (image.Sprite is not { } sprite || !sprite.Texture.TryLoadPixels(null))
+        {
+            return null;
+        }
+        int width = (int)sprite.Rect.Width, height = (int)sprite.Rect.Height;
+        int left = width, right = -1, top = height, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            // Sprite rows count from the top of the atlas; the texture's from its bottom.
+            var row = sprite.Texture.Height - 1 - ((int)sprite.Rect.Y + y);
+            for (var x = 0; x < width; x++)
+            {
+                if (sprite.Texture.GetPixel((int)sprite.Rect.X + x, row).A > 100)
+                {
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x + 1), Math.Min(top, y), Math.Max(bottom, y + 1));
+                }
+            }
+        }
+        if (right < 0)
+        {
+            return null;
+        }
+        var (min, size) = image.Rect.LocalRect;
+        var points = new[] { (left, top), (right, top), (left, bottom), (right, bottom) }.Select(p =>
+        {
+            var local = new Vector3(min.X + (float)p.Item1 / width * size.X, min.Y + (1f - (float)p.Item2 / height) * size.Y, 0f);
+            return ToScreen(image.Transform.TransformPoint(local));
+        }).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
     }
 
     /// <summary>The fade is one plain colour over the whole screen, drawn above every other canvas.</summary>
@@ -150,7 +243,8 @@ internal static class SceneChecks
             problems.Add($"{where}: the fade image is not one plain colour over the whole screen");
         }
         var canvas = image.Canvas;
-        if (components.OfType<Canvas>().Any(c => c != canvas && c.SortKey.CompareTo(canvas!.SortKey) >= 0))
+        var key = canvas?.SortKey ?? (int.MinValue, int.MinValue);
+        if (components.OfType<Canvas>().Any(c => c != canvas && c.SortKey.CompareTo(key) >= 0))
         {
             problems.Add($"{where}: another canvas draws over the fade image");
         }
@@ -161,9 +255,13 @@ internal static class SceneChecks
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
-        var points = corners.Select(c => new Vector2(c.X * Screen.Height / 10f + Screen.Width / 2f, c.Y * Screen.Height / 10f + Screen.Height / 2f)).ToList();
+        var points = corners.Select(ToScreen).ToList();
         return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
     }
+
+    /// <summary>A world point on the screen, in design units from the bottom-left corner (the camera looks at the origin).</summary>
+    private static Vector2 ToScreen(Vector3 world) =>
+        new(world.X * Screen.Height / 10f + Screen.Width / 2f, world.Y * Screen.Height / 10f + Screen.Height / 2f);
 
     private static bool IsGame(Type t) => t.Namespace?.StartsWith("Quillmere.Game", StringComparison.Ordinal) == true;
 

@@ -34,8 +34,14 @@ public static class NoseScene
     private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
     private static readonly Vector2 MonitorAt = new(600, 110);
     private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 AmpuleAt = new(600, 150);
+    // On the clear wall between the mother and the pictures of the room.
+    private static readonly Vector2 AmpuleAt = new(395, 150);
     private static readonly Vector2 AmpuleOut = new(1200, 150);
+
+    private static readonly Vector3 SyringeTilt = new(0, 0, 20);
+
+    /// <summary>The needle's point in the tray: right of the middle, as the syringe leans left from it.</summary>
+    private static readonly Vector2 SyringeInTray = new(55, -170);
 
     private static readonly Vector2 NoseAt = new(0, -20);
     private static readonly Vector2 PanelTrayAt = new(-780, 0);
@@ -54,8 +60,8 @@ public static class NoseScene
     /// <summary>Where the eight stitches go, top to bottom, in the order they are made.</summary>
     private static readonly float[] StitchHeights = [244, 212, 180, 148, 116, 84, 52, 20];
 
-    /// <summary>The four bone pieces' places in the opened wound, from its middle.</summary>
-    private static readonly Vector2[] BonePlaces = [new(-45, 70), new(50, 45), new(-40, -50), new(45, -80)];
+    /// <summary>The four bone pieces' places in the opened wound, from its middle: below the spread tongs, clear of them.</summary>
+    private static readonly Vector2[] BonePlaces = [new(-45, -15), new(45, -15), new(-30, -80), new(30, -80)];
 
     /// <summary>The five holes of the nose plate, from the middle of its picture.</summary>
     private static readonly Vector2[] PlateHoles = [new(0, 79), new(0, 35), new(0, -9), new(-42, -81), new(42, -81)];
@@ -136,10 +142,12 @@ public static class NoseScene
             c.Hint = face.ChestHint.GetComponent<Image>();
         });
 
-        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
-        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
-            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
+        // One picture, drawn larger than its frames so a finger finds it, with the needle's point as its pivot; it
+        // leans in the tray as it does when held.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", SyringeInTray, active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(144, 540));
         syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        syringe.Transform.LocalEulerAngles = SyringeTilt;
         ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
         var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
         syringe.AddComponent<HintController_Pellwyn>(h =>
@@ -149,8 +157,9 @@ public static class NoseScene
         });
         var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
         {
-            d.stationaryPosition = new Vector3(0, -170, 0);
-            d.injectionDragRotation = new Vector3(0, 0, 20);
+            d.stationaryPosition = new Vector3(SyringeInTray, 0);
+            d.injectionTrayRotation = SyringeTilt;
+            d.injectionDragRotation = SyringeTilt;
         });
         Bind(syringe, syringeDrag);
 
@@ -424,8 +433,8 @@ public static class NoseScene
         opener.RectTransform!.SizeDelta = new Vector2(160, 280);
         opener.RectTransform.AnchoredPosition = new Vector2(0, 130);
         ToolSceneKit.Trigger(opener, new Vector2(100, 200), new Vector2(0, -120), enabled: false);
-        var (leftTong, leftPicture) = Tong(b, opener, "LeftTong", "tools/opener_tong_left", 12, -15);
-        var (rightTong, rightPicture) = Tong(b, opener, "RightTong", "tools/opener_tong_right", -12, 15);
+        var (leftTong, leftPicture) = Tong(b, opener, "LeftTong", "tools/opener_tong_left", 9, -15);
+        var (rightTong, rightPicture) = Tong(b, opener, "RightTong", "tools/opener_tong_right", -9, 15);
         var hint = ToolSceneKit.Hint(b, "OpenerHint", nose.Frame, CutAt, 280);
         opener.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(opener, opener.AddComponent<openerDrag>(d => d.images = [leftPicture, rightPicture]));
@@ -439,7 +448,7 @@ public static class NoseScene
             c.bandageParent = nose.BandageGroup;
             c.cutImage = nose.CutLine.GetComponent<Image>();
             c.noseWound = nose.Wound;
-            c.collisionPosition = new Vector3(0, 180, 0);
+            c.collisionPosition = new Vector3(0, 240, 0);
         });
         return new Opener(opener, leftTong, rightTong);
     }
