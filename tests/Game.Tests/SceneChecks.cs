@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Reflection;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Tests;
@@ -142,6 +144,10 @@ internal static class SceneChecks
                 CheckFingerSize(tool, tray, problems);
             }
         }
+        foreach (var panel in components.OfType<toolRegulatorPanel>())
+        {
+            CheckCellPaths(panel, components, problems);
+        }
         foreach (var fade in components.OfType<Fade_Pellwyn>())
         {
             CheckFade(fade, components, problems);
@@ -227,6 +233,76 @@ internal static class SceneChecks
             return ToScreen(image.Transform.TransformPoint(local));
         }).ToList();
         return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    /// <summary>
+    /// The cell panel leads the finger: the straight path from the joiner, resting in the slid-in tray, to each
+    /// bottom cell's centre crosses no other cell's trigger, and the path on to the matching top cell crosses its
+    /// bottom cell first and no other.
+    /// </summary>
+    private static void CheckCellPaths(toolRegulatorPanel panel, List<Component> components, List<string> problems)
+    {
+        if (panel.cellJoiner is not { } joiner || panel.panelTray?.GetComponent<PositionTween>() is not { } slide)
+        {
+            return;
+        }
+        var tray = panel.panelTray.Transform;
+        var rest = tray.LocalPosition;
+        tray.LocalPosition = slide.To;
+        var from = Flat(joiner.Transform.Position);
+        tray.LocalPosition = rest;
+        var cells = components.Where(c => c is cellJoinerCollision or celljoinerTopCollision).Select(c => c.GameObject).Distinct().ToList();
+        foreach (var bottom in components.OfType<cellJoinerCollision>())
+        {
+            var where = $"cellJoinerCollision on {bottom.Path}";
+            var to = Flat(bottom.Transform.Position);
+            foreach (var other in cells.Where(c => c != bottom.GameObject && Crosses(c, from, to)))
+            {
+                problems.Add($"{where}: the path from the tray to it crosses {other.Name}");
+            }
+            if (bottom.correspondentHint?.Transform.Parent?.GameObject is not { } top)
+            {
+                continue;
+            }
+            var beyond = Flat(top.Transform.Position);
+            if (!Crosses(bottom.GameObject, from, beyond) || cells.Any(c => c != bottom.GameObject && c != top && Crosses(c, from, beyond)))
+            {
+                problems.Add($"{where}: its top cell {top.Name} does not lie beyond it from the tray");
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Whether the segment (world points) passes through the box trigger of the object.</summary>
+    private static bool Crosses(GameObject go, Vector2 a, Vector2 b)
+    {
+        if (go.GetComponent<BoxCollider2D>() is not { } box)
+        {
+            return false;
+        }
+        var p = go.Transform.InverseTransformPoint(new Vector3(a, go.Transform.Position.Z));
+        var q = go.Transform.InverseTransformPoint(new Vector3(b, go.Transform.Position.Z));
+        var min = box.Offset - (box.Size / 2f);
+        var max = box.Offset + (box.Size / 2f);
+        // Clip the segment against the box, one axis at a time.
+        float enter = 0f, leave = 1f;
+        foreach (var (start, delta, low, high) in new[] { (p.X, q.X - p.X, min.X, max.X), (p.Y, q.Y - p.Y, min.Y, max.Y) })
+        {
+            if (MathF.Abs(delta) < 1e-6f)
+            {
+                if (start < low || start > high)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t0 = (low - start) / delta;
+            var t1 = (high - start) / delta;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave;
     }
 
     /// <summary>The fade is one plain colour over the whole screen, drawn above every other canvas.</summary>
