@@ -3,6 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Tools;
@@ -78,6 +79,11 @@ public sealed class GameScenesTests
             b.Object("StepC").AddComponent<OtherStep>();
             var panel = b.Object("Panel", canvas, active: false, ui: true);
             panel.AddComponent<toolRegulatorPanel>();
+            var plier = b.Object("Plier", canvas, ui: true);
+            plier.AddComponent<plierDrag>();
+            var drill = b.Object("Drill", canvas, ui: true);
+            drill.AddComponent<drillDrag>();
+            b.Object("SurgeryPanel", canvas, ui: true).AddComponent<toolRegulatorBrainPanel>(p => p.arrayOfTools = [plier, drill]);
             var button = ShellUi.AddButton(b, "Button", canvas, "ui/button_next", Vector2.Zero);
             button.Clicked.Bind(button.GameObject.AddComponent<PopupManager>(), "loadSelectionScreen", 3);
         }));
@@ -95,7 +101,8 @@ public sealed class GameScenesTests
             "Step on StepA: reaches a Fade_Pellwyn, and the scene has none",
             "toolRegulatorPanel on Canvas/Panel: laser is empty",
             "Button on Canvas/Button: Clicked is bound to PopupManager.loadSelectionScreen, which takes no such call",
-            "magnifyingToolDrag on Canvas/Tray/Tool: a tray tool needs 140 units on the short side; its press area has 0, its picture 0",
+            "toolRegulatorBrainPanel on Canvas/SurgeryPanel: the plier (entry 0) comes before the drill (entry 1)",
+            "magnifyingToolDrag on Canvas/Tray/Tool: a tray tool needs 140 units on the short side",
             "piodineDragSkinSurgery on Canvas/Tray/Jar: its picture reaches beyond its tray",
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));

@@ -7,6 +7,7 @@ using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Tools;
 
@@ -127,6 +128,7 @@ internal static class SceneChecks
         foreach (var panel in components.OfType<toolRegulatorBrainPanel>())
         {
             CheckList($"toolRegulatorBrainPanel on {panel.Path}", panel.arrayOfTools, panel.toolCount, browsers.Count, "browse", problems, pictures: false);
+            CheckDrillBeforePlier(panel, problems);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorBrainPanel on {panel.Path}", problems);
         }
         foreach (var panel in components.OfType<toolRegulatorPanel>())
@@ -157,14 +159,16 @@ internal static class SceneChecks
 
     /// <summary>
     /// A tray tool is big enough for a small finger: its picture (what it draws, on the screen) and its press area
-    /// (the rectangle of a graphic that takes its presses) each measure <see cref="SmallestTrayTool"/> design units
-    /// on their short side, as the tool rests in the tray, and the tray holds its picture.
+    /// (the rectangle of its own picture, or of a graphic under it that takes its presses) each measure
+    /// <see cref="SmallestTrayTool"/> design units on their short side, as the tool rests in the tray, and the tray
+    /// holds its picture.
     /// </summary>
     private static void CheckFingerSize(ToolDrag tool, GameObject tray, List<string> problems)
     {
         var images = tool.GameObject.GetComponentsInChildren<Image>(includeInactive: true)
             .Where(i => i.Enabled && (i.GameObject == tool.GameObject || ShownUnder(i.GameObject, tool.GameObject))).ToList();
-        var press = images.Where(i => i.RaycastTarget).Select(i => ShortSide(i.Rect)).DefaultIfEmpty(0f).Max();
+        // The tool's own picture takes its presses whenever it is offered, even one a step switches on later.
+        var press = images.Where(i => i.RaycastTarget || i.GameObject == tool.GameObject).Select(i => ShortSide(i.Rect)).DefaultIfEmpty(0f).Max();
         var inks = images.Select(InkBox).OfType<(Vector2 Min, Vector2 Max)>().ToList();
         var picture = inks.Count == 0 ? 0f : MathF.Min(inks.Max(b => b.Max.X) - inks.Min(b => b.Min.X), inks.Max(b => b.Max.Y) - inks.Min(b => b.Min.Y));
         if (press < SmallestTrayTool - 0.5f || picture < SmallestTrayTool - 0.5f)
@@ -472,6 +476,21 @@ internal static class SceneChecks
         if (start < 0 || askers + 1 > tools.Length - start)
         {
             problems.Add($"{where}: {askers} steps {ask} from entry {start}, but the list holds {tools.Length}");
+        }
+    }
+
+    /// <summary>
+    /// The drill is offered with the steel plate and can be taken only after the seventh screw: were the plier before it,
+    /// a player quick with the screws would be left with a drill that never comes.
+    /// </summary>
+    private static void CheckDrillBeforePlier(toolRegulatorBrainPanel panel, List<string> problems)
+    {
+        var tools = panel.arrayOfTools.ToList();
+        var drill = tools.FindIndex(t => t?.GetComponent<drillDrag>() is not null);
+        var plier = tools.FindIndex(t => t?.GetComponent<plierDrag>() is not null);
+        if (drill >= 0 && plier >= 0 && plier < drill)
+        {
+            problems.Add($"toolRegulatorBrainPanel on {panel.Path}: the plier (entry {plier}) comes before the drill (entry {drill})");
         }
     }
 
