@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Scenes;
@@ -10,7 +11,7 @@ namespace Quillmere.Game.Tests.Kestrova;
 
 /// <summary>
 /// A tray with one tray tool built from a row of settings, a patient-sized board with its targets, and a sequencer
-/// that records what the tool asks of it. Tool "Tool" rests at <see cref="Rest"/>; targets "Near" (just beside the
+/// that the tool hands over to. Tool "Tool" rests at <see cref="Rest"/>; targets "Near" (just beside the
 /// rest, reached by the glide home) and "Far", plus "Spot2" tagged <see cref="SpotTag"/>.
 /// </summary>
 internal static class TrayToolStage
@@ -28,7 +29,13 @@ internal static class TrayToolStage
     {
         var frame = Kit.Begin(b);
         var tray = b.Object("Tray", frame.Stage);
-        b.Object("Sequencer").AddComponent<RecordingSequencer>();
+        var burst = Kit.Particles(b, "FinishParticles", frame.Stage, "kestrova/sparkle_star", 6, 0.5f);
+        b.Object("Sequencer").AddComponent<ToolsManager_2>(m =>
+        {
+            m.tray = tray;
+            m.FinishParticles = burst;
+            m.nextGameplayPref = "stage_played";
+        });
         var hint = b.Object("HeldHint", frame.Stage, active: false);
         var tool = b.Object("Tool", tray, ui: true, tag: "MoveToolTag");
         tool.Transform.LocalPosition = Kit.Local(Rest);
@@ -94,16 +101,4 @@ internal sealed class StageTool : TrayTool
             Rearm();
         }
     }
-}
-
-/// <summary>Records the calls a tray tool makes, with the scene time of each.</summary>
-internal sealed class RecordingSequencer : TraySequencer
-{
-    public readonly List<(string Call, double At)> calls = new();
-
-    public override void TrayBack() => calls.Add((TrayBackName, World.Time.Time));
-
-    public override void GameplayEnd() => calls.Add((GameplayEndName, World.Time.Time));
-
-    public override void PlayFinishParticles(GameObject target, Vector3 local) => calls.Add(("particles " + target.Name + " " + local, World.Time.Time));
 }

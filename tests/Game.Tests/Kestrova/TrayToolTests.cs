@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kestrova.Kestrova.Scripts.Others;
+using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.TrayTools;
@@ -50,7 +52,9 @@ public sealed class TrayToolTests
             Tool = S.Get<StageTool>("Tool");
         }
 
-        public RecordingSequencer Sequencer => S.Get<RecordingSequencer>("Sequencer");
+        public ToolsManager_2 Sequencer => S.Get<ToolsManager_2>("Sequencer");
+
+        public bool HandedOver => Sequencer.tool_no == 1 || S.Analytics.Any(a => a.StartsWith("LP_GeneralCompletedLevel", StringComparison.Ordinal));
 
         public bool Home => Vector3.Distance(Tool.Transform.LocalPosition, Tool.returnPosition) < 1e-4;
 
@@ -78,7 +82,7 @@ public sealed class TrayToolTests
         Near(0.21, seen["icon"]);
         Assert.Equal("MoveToolTag", r.Tool.Tag);
         Assert.Empty(r.Tool.locks);
-        Assert.Empty(r.Sequencer.calls);
+        Assert.False(r.HandedOver);
     }
 
     [Theory]
@@ -116,20 +120,26 @@ public sealed class TrayToolTests
         var seen = s.Record(locked, locked + 2,
             ("in tray", () => r.Tool.Transform.Parent == s.Find("Tray").Transform),
             ("icon", () => r.Icon),
-            ("handed over", () => r.Sequencer.calls.Any(c => !c.Call.StartsWith("particles", StringComparison.Ordinal))));
+            ("burst", () => s.Find("FinishParticles").Transform.Parent != s.Find("Stage").Transform),
+            ("handed over", () => r.HandedOver));
         Near(0.5 + settings.ReturnDelay, seen["in tray"]);
         Near(0.5 + settings.ReturnDelay + settings.ChangeImagesDelay, seen["icon"]);
         Near(0.5 + settings.ReturnDelay + settings.HandOverDelay, seen["handed over"]);
         Assert.True(r.Home);
         Assert.Equal("Untagged", r.Tool.Tag);
-        var calls = r.Sequencer.calls.Select(c => c.Call).ToList();
-        var expected = new List<string>();
+        var burst = s.Find("FinishParticles").Transform;
         if (settings.FinishParticlesAt is { } at)
         {
-            expected.Add($"particles {(settings.Spots == 2 ? "Near" : target)} {at}");
+            Near(0.5, seen["burst"]);
+            Assert.Equal(s.Find(settings.Spots == 2 ? "Near" : target).Transform, burst.Parent);
+            Assert.Equal(at, burst.LocalPosition);
         }
-        expected.Add(settings.HandOver);
-        Assert.Equal(expected, calls);
+        else
+        {
+            Assert.Null(seen["burst"]);
+        }
+        // The last tool ends the treatment; any other hands the tray back.
+        Assert.Equal(settings.HandOver == TraySequencer.GameplayEndName, MyUtils.GetInt("stage_played") == 1);
         if (settings.ResetRotation)
         {
             Assert.InRange(r.Tool.Transform.LocalEulerAngles.Z % 360, -0.01, 0.01);
