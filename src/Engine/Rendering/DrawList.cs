@@ -66,6 +66,34 @@ public struct DrawCommand
     public float Rotation;
 }
 
+/// <summary>One mesh of the 3D view: where it stands, its tint and its outline (width in world units, 0: none).</summary>
+public readonly record struct MeshCommand(Mesh Mesh, Matrix4x4 World, Color Tint, Color Outline, float OutlineWidth);
+
+/// <summary>
+/// The 3D view under the 2D list: the view camera's matrices (world to the camera's axes, the camera's axes to
+/// clip space, both for row vectors), then its meshes.
+/// </summary>
+public sealed class View3D
+{
+    private readonly List<MeshCommand> meshes = new();
+
+    public bool Active { get; internal set; }
+
+    public Matrix4x4 View { get; internal set; } = Matrix4x4.Identity;
+
+    public Matrix4x4 Projection { get; internal set; } = Matrix4x4.Identity;
+
+    public IReadOnlyList<MeshCommand> Meshes => meshes;
+
+    public void AddMesh(in MeshCommand command) => meshes.Add(command);
+
+    internal void Clear()
+    {
+        Active = false;
+        meshes.Clear();
+    }
+}
+
 /// <summary>
 /// One frame's drawing in world coordinates, back to front. The engine fills it; the host's renderer draws it.
 /// Buffers are kept between frames so a steady scene allocates nothing.
@@ -83,11 +111,15 @@ public sealed class DrawList
     public float CameraHalfHeight { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>Drawn first when active: the background is then the view camera's.</summary>
+    public View3D View3D { get; } = new();
+
     public ReadOnlySpan<Vertex> Vertices => vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, CommandCount);
 
     public void Clear()
     {
+        View3D.Clear();
         VertexCount = 0;
         for (var i = 0; i < CommandCount; i++)
         {
