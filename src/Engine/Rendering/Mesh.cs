@@ -9,6 +9,8 @@ namespace Quillmere.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private static int nextId;
+
     private Vector3[] positions = [];
     private Vector3[] normals = [];
     private Color32[] colors = [];
@@ -20,6 +22,9 @@ public sealed class Mesh
     }
 
     public string Name { get; }
+
+    /// <summary>Unique per mesh: renderers key their GPU copies by it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref nextId);
 
     public int Version { get; private set; }
 
