@@ -76,9 +76,10 @@ internal sealed unsafe class MeshDrawer : IDisposable
     private bool failed;
     private int framesSinceSweep;
 
-    public void Draw(View3D view)
+    /// <summary>The meshes, then the billboards, each texture found through <paramref name="resolve"/>.</summary>
+    public void Draw(View3D view, Func<Rendering.Texture, uint> resolve)
     {
-        if (view.Meshes.Count == 0 || !EnsureShader())
+        if ((view.Meshes.Count == 0 && view.Billboards.Count == 0) || !EnsureShader())
         {
             return;
         }
@@ -108,6 +109,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
                 Rlgl.SetCullFace(CullOurBackFaces);
                 DrawOne(mesh, world, command.Tint, 0f);
             }
+            Rlgl.DisableBackfaceCulling();
+            DrawBillboards(view, resolve);
         }
         finally
         {
@@ -139,6 +142,42 @@ internal sealed unsafe class MeshDrawer : IDisposable
             entries.Remove(id);
         }
         dead.Clear();
+    }
+
+    // Through the batch with the 3D matrices, flushed before they are put back. Depth-tested against the meshes
+    // but not written, so the soft edges of one particle never cut into another.
+    private static void DrawBillboards(View3D view, Func<Rendering.Texture, uint> resolve)
+    {
+        if (view.Billboards.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DisableDepthMask();
+        var white = Rlgl.GetTextureIdDefault();
+        foreach (var b in view.Billboards)
+        {
+            var right = view.CameraRight * b.HalfSize;
+            var up = view.CameraUp * b.HalfSize;
+            var c = b.Color.ToColor32();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(b.Texture is { } texture ? resolve(texture) : white);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(b.Center - right - up, b.UvMin.X, b.UvMax.Y);
+            Corner(b.Center - right + up, b.UvMin.X, b.UvMin.Y);
+            Corner(b.Center + right + up, b.UvMax.X, b.UvMin.Y);
+            Corner(b.Center + right - up, b.UvMax.X, b.UvMax.Y);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawOne(RaylibMesh mesh, Matrix4x4 world, Rendering.Color color, float outline)

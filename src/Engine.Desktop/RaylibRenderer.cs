@@ -76,7 +76,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
             // The 3D view first, under the 2D list, which draws over it without depth.
             if (list.View3D.Active)
             {
-                meshes.Draw(list.View3D);
+                meshes.Draw(list.View3D, textures.Resolve);
             }
             // Mirrored sprites turn their triangles around; draw both faces.
             Rlgl.DisableBackfaceCulling();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
+using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.UI;
@@ -17,6 +18,7 @@ public sealed class MeshWindowTests
     private static readonly Color32 Plum = Color.FromHex("#3D2C52").ToColor32();
     private static readonly Color32 Sky = Color.FromHex("#BFE3F5").ToColor32();
     private static readonly Color32 Yellow = Color.FromHex("#FFD23F").ToColor32();
+    private static readonly Color32 Green = Color.FromHex("#7BD389").ToColor32();
 
     [WindowFact]
     public void A_sphere_in_the_3d_view_is_filled_toon_shaded_rimmed_in_plum_and_under_the_2d_list()
@@ -42,6 +44,18 @@ public sealed class MeshWindowTests
             var behind = b.Object("Behind").AddComponent<MeshRenderer>();
             behind.Mesh = MeshShapes.Sphere(0.03f, Yellow.ToColor());
             behind.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+            // Particles of the 3D view: one left of the sphere and nearer, one hidden right behind it.
+            foreach (var (name, at) in new[] { ("Spark", new Vector3(0.045f, 0, -0.15f)), ("Hidden spark", new Vector3(0, 0, -0.3f)) })
+            {
+                var spark = b.Object(name).AddComponent<ParticleEmitter>();
+                spark.Is3D = true;
+                spark.Bursts.Add(new Burst(0f, 1));
+                spark.Speed = 0f;
+                spark.Size = 0.012f;
+                spark.Lifetime = 5f;
+                spark.StartColor = Green.ToColor();
+                spark.Transform.LocalPosition = at;
+            }
             var canvas = b.Object("Canvas", ui: true);
             canvas.AddComponent<Canvas>();
             var patch = b.Object("Patch", canvas, ui: true);
@@ -64,6 +78,8 @@ public sealed class MeshWindowTests
         AssertColor(Plum, At(960 + 236, 540), "the rim right of the sphere");
         AssertColor(Sky, At(960, 540 + 300), "the view camera's background");
         AssertColor(Yellow, At(1060, 540), "the 2D patch over the sphere");
+        // 0.045 to the world's +x, 0.15 ahead: 0.045 / (0.15 × tan 20° × 16/9) × 960 = 445 units left of the middle.
+        AssertColor(Green, At(960 - 445, 540), "a 3D particle");
         // The lower right turns from the light: the shadow band, darker than the base.
         var shadow = At(960 + 140, 540 - 150);
         Assert.True(shadow.R < Skin.R - 5 && shadow.G < Skin.G - 15, $"no shadow band: {shadow}");

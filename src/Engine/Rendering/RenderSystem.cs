@@ -15,6 +15,7 @@ public sealed class RenderSystem : EngineSystem
         : a.Sequence.CompareTo(b.Sequence);
 
     private readonly List<MeshRenderer> meshes = new();
+    private readonly List<IBillboardSource> billboardSources = new();
     private int sequence;
 
     public override FramePhase Phase => FramePhase.Draw;
@@ -50,6 +51,7 @@ public sealed class RenderSystem : EngineSystem
         }
         items.Clear();
         meshes.Clear();
+        billboardSources.Clear();
         sequence = 0;
         foreach (var scene in World.LoadedScenes)
         {
@@ -77,6 +79,8 @@ public sealed class RenderSystem : EngineSystem
         v.Active = true;
         v.View = view.ViewMatrix;
         v.Projection = view.ProjectionMatrix;
+        v.CameraRight = view.Transform.Right;
+        v.CameraUp = view.Transform.Up;
         List.Background = view.BackgroundColor;
         foreach (var m in meshes)
         {
@@ -84,6 +88,10 @@ public sealed class RenderSystem : EngineSystem
             {
                 v.AddMesh(new MeshCommand(mesh, m.WorldMatrix, m.Tint, m.OutlineColor, m.OutlineWidth));
             }
+        }
+        foreach (var source in billboardSources)
+        {
+            source.AddBillboards(v);
         }
     }
 
@@ -103,6 +111,11 @@ public sealed class RenderSystem : EngineSystem
             if (comps[i] is MeshRenderer mesh)
             {
                 meshes.Add(mesh);
+            }
+            else if (comps[i] is IBillboardSource { InView3D: true } billboards)
+            {
+                billboardSources.Add(billboards);
+                continue;
             }
             if (comps[i] is IDrawable d)
             {

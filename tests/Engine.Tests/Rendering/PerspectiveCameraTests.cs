@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
 
 namespace Quillmere.Engine.Tests.Rendering;
@@ -85,7 +86,17 @@ public class PerspectiveCameraTests
         ball.OutlineWidth = 0.001f;
         new GameObject("Hidden").AddComponent<MeshRenderer>().Mesh = MeshShapes.Sphere(0.01f, Color.White);
         GameObject.Find("Hidden")!.SetActive(false);
+        var spark = new GameObject("Spark").AddComponent<ParticleEmitter>();
+        spark.Is3D = true;
+        spark.Bursts.Add(new Burst(0f, 1));
+        spark.Speed = 0.6f;
+        spark.Spread = 0f;
+        spark.Lifetime = 5f;
+        // Turned to send its particles along world +z, straight at the viewer of a camera looking along −z.
+        spark.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        spark.Transform.LocalPosition = new Vector3(0.1f, 0.2f, 0.3f);
         var render = world.GetSystem<RenderSystem>();
+        world.Frames(30);
 
         Assert.Same(main, Camera.Main);
         Assert.Same(first, Camera.View);
@@ -96,6 +107,10 @@ public class PerspectiveCameraTests
         var only = Assert.Single(view.Meshes);
         Assert.Same(ball.Mesh, only.Mesh);
         Assert.Equal(first.ViewMatrix, view.View);
+        // Born at the emitter's world point in the first frame, it flew the 29 frames after along +z; not in the 2D list.
+        var b = Assert.Single(view.Billboards);
+        Assert.True(Vector3.Distance(new Vector3(0.1f, 0.2f, 0.3f + 0.6f * 29f / 60f), b.Center) < 1e-4f, $"at {b.Center}");
+        Assert.Equal(0, render.List.CommandCount);
 
         first.GameObject.SetActive(false);
         Assert.Same(second, Camera.View);
