@@ -121,6 +121,23 @@ public class PerspectiveCameraTests
         Assert.Empty(render.List.View3D.Meshes);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0.3f, -0.2f, -1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_look_rotation_points_the_forward_axis_at_the_target_and_keeps_up_on_top(float x, float y, float z)
+    {
+        var forward = Vector3.Normalize(new Vector3(x, y, z));
+        var q = Rotation.LookRotation(forward, Vector3.UnitY);
+
+        Assert.True(Vector3.Distance(forward, Vector3.Transform(Vector3.UnitZ, q)) < 1e-5f);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        Assert.Equal(0f, Vector3.Dot(up, forward), 1e-5f);
+        // Up leans toward the world's up unless looking straight along it.
+        Assert.True(MathF.Abs(y) > 0.99f || up.Y > 0f);
+    }
+
     private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
