@@ -6,6 +6,7 @@ using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
+using Quillmere.Game.Vorlane;
 
 namespace Quillmere.Game;
 
@@ -24,6 +25,7 @@ public static class GameScenes
         BrainScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        VorlaneScene.Definition,
     };
 
     public static void Register(World world)
