@@ -359,14 +359,7 @@ public sealed class ParticleEmitter : Component, IDrawable, IBillboardSource
         }
         var local = Space == ParticleSpace.Local;
         var scale = Abs2(Transform.LocalScale);
-        var sprite = Sprite;
-        var tex = sprite?.Texture ?? (disc ??= MakeDisc());
-        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (sprite is not null)
-        {
-            uvMin = new Vector2(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height);
-            uvMax = new Vector2(sprite.Rect.XMax / tex.Width, sprite.Rect.YMax / tex.Height);
-        }
+        var (tex, uvMin, uvMax) = Picture();
         for (var i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
@@ -399,14 +392,7 @@ public sealed class ParticleEmitter : Component, IDrawable, IBillboardSource
 
     public void AddBillboards(View3D view)
     {
-        var sprite = Sprite;
-        var tex = sprite?.Texture ?? (disc ??= MakeDisc());
-        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (sprite is not null)
-        {
-            uvMin = new Vector2(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height);
-            uvMax = new Vector2(sprite.Rect.XMax / tex.Width, sprite.Rect.YMax / tex.Height);
-        }
+        var (tex, uvMin, uvMax) = Picture();
         for (var i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
@@ -417,6 +403,16 @@ public sealed class ParticleEmitter : Component, IDrawable, IBillboardSource
                 view.AddBillboard(new BillboardCommand(tex, uvMin, uvMax, new Vector3(p.Position, p.Z), HalfSize(p, life), color));
             }
         }
+    }
+
+    // The particle's texture and the part of it drawn: the sprite's rectangle, or the whole soft dot.
+    private (Texture Texture, Vector2 UvMin, Vector2 UvMax) Picture()
+    {
+        var sprite = Sprite;
+        var tex = sprite?.Texture ?? (disc ??= MakeDisc());
+        return sprite is null
+            ? (tex, Vector2.Zero, Vector2.One)
+            : (tex, new Vector2(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height), new Vector2(sprite.Rect.XMax / tex.Width, sprite.Rect.YMax / tex.Height));
     }
 
     private float HalfSize(in Particle p, float life) =>
