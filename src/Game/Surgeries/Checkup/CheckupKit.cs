@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
@@ -104,5 +105,138 @@ public static class CheckupKit
         var display = ToolSceneKit.SlidingTray(b, "ThermometerDisplay", parent, "tools/thermometer_display", at, from, slide);
         var reading = ShellUi.AddLabel(b, "ThermometerReading", display, "0", new Vector2(-40, 0), new Vector2(230, 130), 96);
         return (display, reading);
+    }
+
+    /// <summary>The oxygen mask in the check-up tray, and the scene's own step for it on the face.</summary>
+    public static (GameObject Tool, TTarget Target) AddMask<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face)
+        where TDrag : ToolDrag, new()
+        where TTarget : OxygenMaskTarget, new()
+    {
+        var mask = ToolSceneKit.TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), OxygenMaskTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
+        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
+        ToolSceneKit.BindPointer(mask, mask.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.MaskSpot.AddComponent<TTarget>(c =>
+        {
+            c.oxygenGas = face.Gas;
+            c.originalParent = tray;
+            c.Hint = face.MaskHint.GetComponent<Image>();
+        });
+        return (mask, target);
+    }
+
+    /// <summary>The stethoscope in the check-up tray, its chest piece the tool's point, and the scene's own step for it on the chest.</summary>
+    public static (GameObject Tool, TTarget Target) AddStethoscope<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face, Monitor monitor)
+        where TDrag : ToolDrag, new()
+        where TTarget : StethoscopeTarget, new()
+    {
+        var stethoscope = ToolSceneKit.TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), StethoscopeTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
+        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
+        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.ChestSpot.AddComponent<TTarget>(c =>
+        {
+            c.greenbeat = monitor.Green;
+            c.bluebeat = monitor.Blue;
+            c.ECGMachine = monitor.Root;
+            c.originalParent = tray;
+            c.Hint = face.ChestHint.GetComponent<Image>();
+        });
+        return (stethoscope, target);
+    }
+
+    /// <summary>The bedside of a check-up that ends with the syringe: the face with its injection site, the monitor, the ampule and the tray.</summary>
+    public sealed record SyringeStage(GameObject View, Face Face, GameObject Site, GameObject SiteHint, Monitor Monitor, GameObject Ampule, GameObject Tray);
+
+    /// <summary>The bedside, in the room, with everything the mask, the stethoscope and the syringe need; its tools come with <see cref="AddSyringeTools"/>.</summary>
+    public static SyringeStage BuildSyringeStage(SceneBuilder b, GameObject canvas)
+    {
+        var view = ShellUi.AddStretched(b, "CheckupView", canvas);
+        ToolSceneKit.FullScreen(b, "CheckupBackground", view, Color.White, "rooms/hospital_room");
+        var face = BuildFace(b, view, new Vector2(0, -100));
+        var site = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
+        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 240);
+        var monitor = BuildMonitor(b, view, new Vector2(600, 110), new Vector2(1320, 110), 0.5f);
+        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", view, "checkup/ampule_inverted", new Vector2(600, 150), new Vector2(1200, 150), 0.5f);
+        var tray = ToolSceneKit.SlidingTray(b, "CheckupTray", view, "ui/tray_vertical", new Vector2(-770, 0), new Vector2(-1160, 0), 0.45f);
+        return new SyringeStage(view, face, site, siteHint, monitor, ampule, tray);
+    }
+
+    /// <summary>
+    /// The mask, the stethoscope (which brings the ampule: <paramref name="ampule"/> hands it to the scene's own step)
+    /// and the syringe, with the scene's own steps; <paramref name="site"/> sets what the prick leads to.
+    /// </summary>
+    public static GameObject[] AddSyringeTools<TMaskDrag, TMask, TStethoscopeDrag, TStethoscope, TSite>(SceneBuilder b, SyringeStage stage,
+        Action<TStethoscope, GameObject> ampule, Action<TSite> site)
+        where TMaskDrag : ToolDrag, new()
+        where TMask : OxygenMaskTarget, new()
+        where TStethoscopeDrag : ToolDrag, new()
+        where TStethoscope : StethoscopeTarget, new()
+        where TSite : InjectionSite, new()
+    {
+        var (mask, _) = AddMask<TMaskDrag, TMask>(b, stage.Tray, stage.Face);
+        var (stethoscope, chest) = AddStethoscope<TStethoscopeDrag, TStethoscope>(b, stage.Tray, stage.Face, stage.Monitor);
+        ampule(chest, stage.Ampule);
+        var syringe = BuildSyringe(b, stage.Tray, stage.Ampule, stage.SiteHint);
+        var prick = stage.Site.AddComponent<TSite>(c =>
+        {
+            c.originalParent = stage.Tray;
+            c.injectionEmptyingImages = [syringe.Levels[3], syringe.Levels[2], syringe.Levels[1], syringe.Levels[0]];
+            c.collisionRotation = new Vector3(0, 0, 40);
+            c.Hint = stage.SiteHint.GetComponent<Image>();
+            site(c);
+        });
+        BindTaps(syringe.Tool, syringe.Fill, prick);
+        return [mask, stethoscope, syringe.Tool];
+    }
+
+    public sealed record Syringe(GameObject Tool, Image[] Levels, injectionCollision Fill);
+
+    /// <summary>
+    /// The syringe in the check-up tray, filled at the ampule in four frames (the ampule takes its trigger, its hint
+    /// and the filling step), then lit towards the injection site's hint. The site's own step, which differs by
+    /// scene, is added by the scene and bound with <see cref="BindTaps"/>.
+    /// </summary>
+    public static Syringe BuildSyringe(SceneBuilder b, GameObject tray, GameObject ampule, GameObject siteHint)
+    {
+        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
+        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
+        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
+        syringe.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [ampuleHint];
+            h.hints2 = [siteHint];
+        });
+        var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
+        {
+            d.stationaryPosition = new Vector3(0, -170, 0);
+            d.injectionDragRotation = new Vector3(0, 0, 20);
+        });
+        ToolSceneKit.BindPointer(syringe, syringeDrag);
+
+        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
+        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
+        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
+
+        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
+        var fill = ampule.AddComponent<injectionCollision>(c =>
+        {
+            c.originalParent = tray;
+            c.injectionFillImages = levels[1..];
+            c.collisionPosition = new Vector3(0, -90, 0);
+            c.Hint = ampuleHint.GetComponent<Image>();
+        });
+        return new Syringe(syringe, levels, fill);
+    }
+
+    /// <summary>A tap on the syringe fills it at the ampule, or empties it at the site, whichever holds it.</summary>
+    public static void BindTaps(GameObject syringe, injectionCollision fill, InjectionSite site)
+    {
+        var taps = syringe.GetComponent<PointerEventBindings>()!;
+        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
+        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
     }
 }

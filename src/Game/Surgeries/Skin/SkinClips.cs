@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quillmere.Engine.Animation;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Skin;
 
@@ -37,18 +41,36 @@ public static class SkinClips
         return new AnimatorController(MarkingDrawName).State("Draw", clip);
     }
 
-    /// <param name="blood">The cut's blood under the animated object, filled in behind the blade.</param>
-    public static AnimatorController ScalpelCut(string tool, string line, string blood, Vector2 semiAxes, Vector2 tip)
+    /// <param name="blood">The cut's blood under the animated object, filled in behind the blade; null for a cut that does not bleed.</param>
+    /// <param name="start">When the blade starts its round.</param>
+    /// <param name="end">When the blade ends its round.</param>
+    public static AnimatorController ScalpelCut(string tool, string line, string? blood, Vector2 semiAxes, Vector2 tip,
+        float start = CutStart, float end = CutEnd)
     {
         var clip = new AnimationClip(ScalpelCutName)
-            .Position(tool, Round(CutStart, CutEnd, semiAxes, tip))
-            .Fill(line, (CutStart, 0f), (CutEnd, 1f))
-            .Fill(blood, (CutStart + BloodLag, 0f), (CutEnd + BloodLag, 1f));
+            .Position(tool, Round(start, end, semiAxes, tip))
+            .Fill(line, (start, 0f), (end, 1f));
+        if (blood is not null)
+        {
+            clip.Fill(blood, (start + BloodLag, 0f), (end + BloodLag, 1f));
+        }
         return new AnimatorController(ScalpelCutName).State("Cut", clip);
     }
 
     /// <summary>Where the tool's centre is when its tip is on the line at the line's start (its bottom).</summary>
     public static Vector3 StartPosition(Vector2 semiAxes, Vector2 tip) => ToolAt(0f, semiAxes, tip);
+
+    /// <summary>A line round the animated object's middle, filled in clockwise from its bottom as a tool goes round.</summary>
+    public static Image RoundLine(SceneBuilder b, string name, GameObject parent, string sprite)
+    {
+        var image = ToolSceneKit.Picture(b, name, parent, sprite, Vector2.Zero).GetComponent<Image>()!;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Radial;
+        image.FillOrigin = 0;
+        image.FillClockwise = true;
+        image.FillAmount = 0f;
+        return image;
+    }
 
     private static (float, Vector3)[] Round(float start, float end, Vector2 semiAxes, Vector2 tip)
     {
