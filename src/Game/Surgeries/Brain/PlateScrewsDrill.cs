@@ -188,70 +188,23 @@ public class steelPlateCollision : ToolCollision
 /// A slot of the plate, tagged "screwFit": the screw put in it shows there. After the seventh the screw holder
 /// leaves, the slots wait for the drill and the drill can be taken.
 /// </summary>
-public class screwCollision : ToolCollision
+public class screwCollision : ScrewHole
 {
-    public const string ToolTag = "screw";
-    public const string SlotTag = "screwFit";
+    public const string SlotTag = HoleTag;
     public const int Slots = 7;
-
-    public Image? drillImage;
-    public GameObject? screwHolder;
-    public GameObject? screwHint;
-    public GameObject? drillingHint;
-    public Collider2D[] screwColliders = [];
 
     /// <summary>Screws placed so far, over all slots.</summary>
     public static int collisionCount;
 
-    [FilledAtRunTime]
-    public GameObject? screw;
-
-    protected override void OnStart() => collisionCount = 0;
-
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override int Placed
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } drag)
-        {
-            return;
-        }
-        Sound?.PlayScrewSound();
-        screw = other.GameObject;
-        MarkHintDone(screwHint);
-        SurgerySteps.Show(drag.thisImage, false);
-        drag.endDrag();
-        SurgerySteps.Show(GetComponent<Image>(), true);
-        SwitchOffCollider(GameObject);
-        collisionCount++;
-        StartRoutine(retainScrew(drag));
+        get => collisionCount;
+        set => collisionCount = value;
     }
 
-    public IEnumerator<Wait> retainScrew(ToolDrag drag)
-    {
-        yield return Wait.Seconds(HandOverWait);
-        if (collisionCount > Slots - 1)
-        {
-            SurgerySteps.Slide(screwHolder, forward: false);
-            yield return Wait.Seconds(0.1);
-            enableColliders();
-            SurgerySteps.SetRaycast(drillImage, true);
-        }
-        else
-        {
-            SurgerySteps.Show(drag.thisImage, true);
-        }
-    }
+    protected override int HoleCount => Slots;
 
-    /// <summary>Switches every slot on again, for the drill.</summary>
-    public void enableColliders()
-    {
-        foreach (var c in screwColliders)
-        {
-            if (c is not null)
-            {
-                c.Enabled = true;
-            }
-        }
-    }
+    protected override Image? ScrewInHole => GetComponent<Image>();
 }
 
 /// <summary>

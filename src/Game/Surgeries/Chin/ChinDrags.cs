@@ -7,46 +7,6 @@ using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Chin;
 
-/// <summary>
-/// The bandage scissors of the chin: they cut the bandage, then carry its halves one at a time into the holder.
-/// While they carry a half they light no hints and keep the carrying picture, also back in the tray.
-/// </summary>
-public class scissorDragChinSurgery : ToolDrag
-{
-    public bool holdingLeft;
-    public bool holdingRight;
-
-    /// <summary>The scissors carry a half, either one.</summary>
-    public static bool isHoldingBandage;
-
-    /// <summary>The bandage has been cut (set as the cut begins).</summary>
-    public static bool bandageCut;
-
-    public scissorDragChinSurgery()
-    {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
-    }
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        isHoldingBandage = false;
-        bandageCut = false;
-    }
-
-    protected override GameObject[] CurrentHints =>
-        isHoldingBandage ? [] : bandageCut ? Hints?.hints2 ?? [] : Hints?.hints ?? [];
-
-    protected override void ShowResting()
-    {
-        if (!isHoldingBandage)
-        {
-            base.ShowResting();
-        }
-    }
-}
-
 /// <summary>The marker: it leans while held.</summary>
 public class markerDragChinSurgery : ToolDrag
 {

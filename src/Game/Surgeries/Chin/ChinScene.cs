@@ -136,37 +136,15 @@ public static class ChinScene
     private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, CheckupKit.Monitor monitor,
         (GameObject Display, Text Reading) display, GameObject surgeryPanel)
     {
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), StethoscopeTarget.ToolTag);
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
-        Bind(stethoscope, stethoscope.AddComponent<stethoscopeDragChin>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollisionChin>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
-
-        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), OxygenMaskTarget.ToolTag);
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
-        Bind(mask, mask.AddComponent<oxygenMaskDragChin>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollideChin>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
+        var stethoscope = CheckupKit.AddStethoscope<stethoscopeDragChin, stethoscopeCollisionChin>(b, tray, face, monitor).Tool;
+        var mask = CheckupKit.AddMask<oxygenMaskDragChin, oxygenMaskCollideChin>(b, tray, face).Tool;
 
         // Held along the one in the mother's thermometer face: its sensor, at the tool's point, rests at her lips' corner.
         var mouth = ToolSceneKit.Spot(b, "MouthTarget", face.Frame, MouthAt, new Vector2(150, 100));
         var mouthHint = ToolSceneKit.Hint(b, "MouthHint", mouth, Vector2.Zero, 200);
-        var thermometer = TrayTool(b, tray, "Thermometer", "tools/thermometer_tray", null, thermometerCollideChin.ToolTag);
-        ToolSceneKit.Trigger(thermometer, new Vector2(50, 50), ThermometerTip * 0.9f, enabled: false);
-        var thermometerHeld = Held(b, thermometer, "ThermometerHeld", "chin/thermometer_in_mouth", Vector2.Zero);
+        var thermometer = ToolSceneKit.TrayTool(b, tray, "Thermometer", "tools/thermometer_tray", new Vector2(50, 50), thermometerCollideChin.ToolTag,
+            ThermometerTip * 0.9f);
+        var thermometerHeld = ToolSceneKit.HeldPicture(b, thermometer, "ThermometerHeld", "chin/thermometer_in_mouth", Vector2.Zero);
         thermometer.AddComponent<HintController_Pellwyn>(h => h.hints = [mouthHint]);
         Bind(thermometer, thermometer.AddComponent<thermometerDragChin>(d => d.dragImage = thermometerHeld));
         mouth.AddComponent<thermometerCollideChin>(c =>
@@ -256,8 +234,8 @@ public static class ChinScene
 
         // The halves lie under the bandage, so they show where the scissors have cut it away.
         var bandageGroup = ShellUi.AddBox(b, "BandageGroup", frame, Vector2.Zero, Vector2.Zero);
-        var left = Half(b, bandageGroup, "BandageLeft", "mother/mother_chin_bandage_left", scissorCollisionChinSurgery.LeftTag, -1);
-        var right = Half(b, bandageGroup, "BandageRight", "mother/mother_chin_bandage_right", scissorCollisionChinSurgery.RightTag, 1);
+        var left = Half(b, bandageGroup, "BandageLeft", "mother/mother_chin_bandage_left", BandageHalf.LeftTag, -1);
+        var right = Half(b, bandageGroup, "BandageRight", "mother/mother_chin_bandage_right", BandageHalf.RightTag, 1);
         var bandage = ToolSceneKit.Overlay(b, "ChinBandage", bandageGroup, "mother/mother_chin_bandage");
         var wrapped = bandage.GetComponent<Image>()!;
         wrapped.Type = ImageType.Filled;
@@ -297,64 +275,18 @@ public static class ChinScene
 
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Chin chin, GameObject holder, GameObject sprites)
     {
-        var assets = b.World.Assets;
-        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionChinSurgery.ToolTag);
-        // The blades' tip is the tool's point.
-        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
-        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", chin.Bandage, new Vector2(0, -230), 260);
-        var leftHint = chin.BandageLeft.Transform.GetChild(0).GameObject;
-        var rightHint = chin.BandageRight.Transform.GetChild(0).GameObject;
-        scissors.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [bandageHint];
-            h.hints2 = [leftHint, rightHint];
-        });
-        Bind(scissors, scissors.AddComponent<scissorDragChinSurgery>(d => d.dragImage = blades));
-
-        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
-        chin.Bandage.AddComponent<scissorCutCollisionChinSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.bandageHolder = holder;
-            c.bandageLeft = chin.BandageLeft;
-            c.bandageRight = chin.BandageRight;
-            c.hintMainBandage = bandageHint;
-            c.targetScissorChild = blades;
-            c.scissorOpen = open;
-            c.scissorClose = closed;
-            c.collisionPosition = new Vector3(0, -250, 0);
-            c.scissorDestinationPosition = new Vector3(0, 30, 0);
-        });
-        foreach (var (half, hint, sprite) in new[] { (chin.BandageLeft, leftHint, "left"), (chin.BandageRight, rightHint, "right") })
-        {
-            half.AddComponent<scissorCollisionChinSurgery>(c =>
-            {
-                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + sprite);
-                c.hint = hint;
-                c.scissorChild = blades.GameObject;
-            });
-        }
-        foreach (var (name, x, sprite) in new[] { ("PlaceLeft", -80f, "left"), ("PlaceRight", 80f, "right") })
-        {
-            var place = ToolSceneKit.Picture(b, name, holder, "mother/mother_chin_bandage_" + sprite, new Vector2(x, 0), size: new Vector2(120, 110));
-            place.GetComponent<Image>()!.Enabled = false;
-            ToolSceneKit.Trigger(place, new Vector2(150, 200));
-            place.AddComponent<scissorPutCollisionChinSurgery>(c =>
-            {
-                c.bandageHolder = holder;
-                c.scissorChild = blades.GameObject;
-                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
-            });
-        }
-        return scissors;
+        var hint = ToolSceneKit.Hint(b, "BandageHint", chin.Bandage, new Vector2(0, -230), 260);
+        return BandageScissorsKit.Build<scissorDragChinSurgery, scissorCutCollisionChinSurgery, scissorCollisionChinSurgery, scissorPutCollisionChinSurgery>(
+            b, tray, new BandageScissorsKit.Bandage(chin.Bandage, chin.BandageLeft, chin.BandageRight, hint), holder, sprites,
+            new Vector3(0, -250, 0), new Vector3(0, 30, 0),
+            new BandageScissorsKit.Places("mother/mother_chin_bandage_", new Vector2(120, 110), new Vector2(150, 200), 80));
     }
 
     private static GameObject BuildMarker(SceneBuilder b, GameObject tray, Chin chin)
     {
-        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), markerCollisionChinSurgery.ToolTag);
+        var marker = ToolSceneKit.TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), markerCollisionChinSurgery.ToolTag);
         // The tip is the tool's point, so the marker draws where the finger is.
-        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
+        var held = ToolSceneKit.HeldPicture(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
         var hint = ToolSceneKit.Hint(b, "MarkerHint", chin.Hints, CutTop, 200);
         marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(marker, marker.AddComponent<markerDragChinSurgery>(d =>
@@ -374,8 +306,8 @@ public static class ChinScene
 
     private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Chin chin)
     {
-        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), scalpelWoundCollisionChinSurgery.ToolTag);
-        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
+        var scalpel = ToolSceneKit.TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), scalpelWoundCollisionChinSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
         var hint = ToolSceneKit.Hint(b, "ScalpelHint", chin.Hints, CutTop, 200);
         scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(scalpel, scalpel.AddComponent<scalpelDragChinSurgery>(d => d.dragImage = held));
@@ -394,7 +326,7 @@ public static class ChinScene
 
     private static Clips BuildClips(SceneBuilder b, GameObject tray, Chin chin)
     {
-        var icon = TrayTool(b, tray, "ClipIcon", "tools/clips_tray", null);
+        var icon = ToolSceneKit.TrayTool(b, tray, "ClipIcon", "tools/clips_tray", null);
         var leftClip = ClipPicture(b, icon, "LeftClip", "tools/clip_left", leftclipCollisionChinSurgery.ToolTag, LeftHook);
         var rightClip = ClipPicture(b, icon, "RightClip", "tools/clip_right", rightclipCollisionChinSurgery.ToolTag, RightHook);
 
@@ -441,11 +373,11 @@ public static class ChinScene
 
     private static GameObject BuildCutter(SceneBuilder b, GameObject tray, Chin chin, GameObject dish)
     {
-        var cutter = TrayTool(b, tray, "Cutter", "tools/bone_cutter_tray", new Vector2(60, 60), cutterCollisionChinSurgery.ToolTag);
+        var cutter = ToolSceneKit.TrayTool(b, tray, "Cutter", "tools/bone_cutter_tray", new Vector2(60, 60), cutterCollisionChinSurgery.ToolTag);
         // The blade is the tool's point.
-        var held = Held(b, cutter, "CutterHeld", "tools/bone_cutter_drag", -CutterBlade);
-        var fan2 = Held(b, cutter, "CutterFan2", "tools/bone_cutter_blade_1", Vector2.Zero, new Vector2(96, 96));
-        var fan3 = Held(b, cutter, "CutterFan3", "tools/bone_cutter_blade_2", Vector2.Zero, new Vector2(96, 96));
+        var held = ToolSceneKit.HeldPicture(b, cutter, "CutterHeld", "tools/bone_cutter_drag", -CutterBlade);
+        var fan2 = ToolSceneKit.HeldPicture(b, cutter, "CutterFan2", "tools/bone_cutter_blade_1", Vector2.Zero, new Vector2(96, 96));
+        var fan3 = ToolSceneKit.HeldPicture(b, cutter, "CutterFan3", "tools/bone_cutter_blade_2", Vector2.Zero, new Vector2(96, 96));
 
         var ring = ToolSceneKit.Picture(b, "BoneCutRing", chin.WoundMask.GameObject, "chin/bone_cut_ring", BoneAt);
         ToolSceneKit.Trigger(ring, new Vector2(170, 150));
@@ -501,7 +433,7 @@ public static class ChinScene
         var firstPlace = ToolSceneKit.Spot(b, "FirstPlatePlace", chin.WoundMask.GameObject, FirstPlateAt, new Vector2(160, 70));
         var firstHint = ToolSceneKit.Hint(b, "FirstPlateHint", chin.Hints, WoundAt + FirstPlateAt, 240);
         firstPlace.AddComponent<silverplateCollisionChinSurgery>(c => c.hint = firstHint);
-        var plate1 = TrayTool(b, tray, "FirstPlate", "chin/plate_large", new Vector2(120, 60), silverplateCollisionChinSurgery.ToolTag);
+        var plate1 = ToolSceneKit.TrayTool(b, tray, "FirstPlate", "chin/plate_large", new Vector2(120, 60), silverplateCollisionChinSurgery.ToolTag);
         plate1.AddComponent<HintController_Pellwyn>(h => h.hints = [firstHint]);
         Bind(plate1, plate1.AddComponent<silverplateDragChinSurgery>());
 
@@ -511,7 +443,7 @@ public static class ChinScene
         var fitted = ToolSceneKit.Picture(b, "FittedPlate", chin.Targets, "chin/plate_small_fitted", SecondPlateAt);
         fitted.Transform.SetSiblingIndex(0);
         fitted.GetComponent<Image>()!.Enabled = false;
-        var plate2 = TrayTool(b, tray, "SecondPlate", "chin/plate_small", new Vector2(120, 60), smallsilverplateCollisionChinSurgery.ToolTag);
+        var plate2 = ToolSceneKit.TrayTool(b, tray, "SecondPlate", "chin/plate_small", new Vector2(120, 60), smallsilverplateCollisionChinSurgery.ToolTag);
         plate2.AddComponent<HintController_Pellwyn>(h => h.hints = [secondHint]);
         Bind(plate2, plate2.AddComponent<smallsilverplateDragChinSurgery>());
 
@@ -571,9 +503,9 @@ public static class ChinScene
 
     private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Chin chin, Clips clips, GameObject fitted, Hole[] holes)
     {
-        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
+        var drill = ToolSceneKit.TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
         // The bit's point is the tool's point.
-        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        var held = ToolSceneKit.HeldPicture(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
         drill.AddComponent<HintController_Pellwyn>(h => h.hints = holes.Select(x => x.DrillingHint).ToArray());
         Bind(drill, drill.AddComponent<drillDragChinSurgery>(d =>
         {
@@ -606,8 +538,8 @@ public static class ChinScene
 
     private static GameObject BuildStitchTool(SceneBuilder b, GameObject tray, Chin chin)
     {
-        var tool = TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchtoolCollisionChinSurgery.ToolTag);
-        var held = Held(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
+        var tool = ToolSceneKit.TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchtoolCollisionChinSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
         var hints = new GameObject[StitchHeights.Length];
         for (var i = 0; i < StitchHeights.Length; i++)
         {
@@ -631,7 +563,7 @@ public static class ChinScene
 
     private static GameObject BuildIodine(SceneBuilder b, GameObject tray, Chin chin, GameObject sprites)
     {
-        var jar = TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null);
+        var jar = ToolSceneKit.TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null);
         var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
         cap.GetComponent<Image>()!.Enabled = false;
         var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
@@ -657,8 +589,8 @@ public static class ChinScene
         pour.FillAmount = 0f;
         var paste = ToolSceneKit.Picture(b, "IodinePaste", target, "tools/iodine_paste", Vector2.Zero);
         paste.Transform.LocalScale = Vector3.Zero;
-        var tilted = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
-        var upright = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+        var tilted = ToolSceneKit.SpriteSource(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+        var upright = ToolSceneKit.SpriteSource(b, sprites, "JarUpright", "tools/iodine_jar_open");
         target.AddComponent<piodineCollisionChinSurgery>(c =>
         {
             c.originalParent = jar;
@@ -675,7 +607,7 @@ public static class ChinScene
 
     private static GameObject BuildBandage(SceneBuilder b, GameObject tray, Chin chin, GameObject panel)
     {
-        var roll = TrayTool(b, tray, "BandageRoll", "tools/bandage_tray", new Vector2(110, 110), bandageCollisionChinSurgery.ToolTag);
+        var roll = ToolSceneKit.TrayTool(b, tray, "BandageRoll", "tools/bandage_tray", new Vector2(110, 110), bandageCollisionChinSurgery.ToolTag);
         var pad = ToolSceneKit.Picture(b, "CleanBandage", chin.Targets, "chin/clean_bandage", Vector2.Zero);
         var clean = pad.GetComponent<Image>()!;
         clean.Type = ImageType.Filled;
@@ -699,29 +631,6 @@ public static class ChinScene
     }
 
     // ---- pieces ----
-
-    /// <summary>A tray tool, hidden until its turn, with its trigger (off in the tray) when it carries one itself.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag = null)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        if (trigger is { } size)
-        {
-            ToolSceneKit.Trigger(tool, size, enabled: false);
-        }
-        return tool;
-    }
-
-    /// <summary>The picture of a tool while held, hidden in the tray, placed so the tool's point is the tool's origin.</summary>
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at, Vector2? size = null)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
-    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
-        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
 
     private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
 

@@ -136,7 +136,7 @@ public class rightclipCollisionChinSurgery : ToolCollision
 /// The line round the broken piece of jaw: the running cutter locks on it and its animation saws round the piece;
 /// the piece drops loose and may be taken, the cutter goes home and the bone dish slides in. The tray stays.
 /// </summary>
-public class cutterCollisionChinSurgery : ToolCollision
+public class cutterCollisionChinSurgery : AnimatedStep
 {
     public const string ToolTag = "cutter";
     public const float BoneDrop = 20f;
@@ -155,23 +155,13 @@ public class cutterCollisionChinSurgery : ToolCollision
     [FilledAtRunTime]
     public GameObject? cutter;
 
-    [FilledAtRunTime]
-    public Animator? thisAnim;
-
-    protected override void OnStart() => thisAnim = GetComponent<Animator>();
-
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
+        if (Arrive(other, ToolTag, cutterHint, collisionPosition, contactSound: true) is not { } tool)
         {
             return;
         }
-        Sound?.playToolCollisionSound();
         cutter = other.GameObject;
-        MarkHintDone(cutterHint);
-        other.Enabled = false;
-        SwitchOffCollider(GameObject);
-        Lock(tool, Transform, collisionPosition);
         StartRoutine(cut(tool));
     }
 
@@ -180,10 +170,7 @@ public class cutterCollisionChinSurgery : ToolCollision
         yield return Wait.Seconds(0.5);
         SetAnimator(true);
         yield return Wait.Seconds(1);
-        if (thisAnim is not null)
-        {
-            thisAnim.Controller = cutterAnimation;
-        }
+        Animate(cutterAnimation);
         Sound?.playDrillCutting(true);
         yield return Wait.Seconds(1.6);
         SurgerySteps.Show(markingImage, false);
@@ -210,14 +197,6 @@ public class cutterCollisionChinSurgery : ToolCollision
         SurgerySteps.Slide(brokenBoneHolder, forward: true);
         yield return Wait.Seconds(HandOverWait);
         tool.canMove = false;
-    }
-
-    private void SetAnimator(bool on)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Enabled = on;
-        }
     }
 }
 

@@ -12,7 +12,7 @@ namespace Quillmere.Game.Surgeries.Chin;
 /// The line to mark on the chin: the marker that touches it is taken over by the drawing animation, which draws
 /// the line down the chin in a second; then the marker goes home and the panel brings the next tool.
 /// </summary>
-public class markerCollisionChinSurgery : ToolCollision
+public class markerCollisionChinSurgery : AnimatedStep
 {
     public const string ToolTag = "marker";
 
@@ -27,23 +27,13 @@ public class markerCollisionChinSurgery : ToolCollision
     [FilledAtRunTime]
     public GameObject? marker;
 
-    [FilledAtRunTime]
-    public Animator? thisAnim;
-
-    protected override void OnStart() => thisAnim = GetComponent<Animator>();
-
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
+        if (Arrive(other, ToolTag, markerHint, collisionPosition, contactSound: true) is not { } tool)
         {
             return;
         }
-        Sound?.playToolCollisionSound();
         marker = other.GameObject;
-        MarkHintDone(markerHint);
-        other.Enabled = false;
-        SwitchOffCollider(GameObject);
-        Lock(tool, Transform, collisionPosition);
         StartRoutine(markerDraw(tool));
     }
 
@@ -52,10 +42,7 @@ public class markerCollisionChinSurgery : ToolCollision
         yield return Wait.Seconds(0.2);
         SetAnimator(true);
         yield return Wait.Seconds(1);
-        if (thisAnim is not null)
-        {
-            thisAnim.Controller = MarkingDraw;
-        }
+        Animate(MarkingDraw);
         Sound?.PlayMarker(true);
         yield return Wait.Seconds(1.1);
         Sound?.PlayMarker(false);
@@ -66,14 +53,6 @@ public class markerCollisionChinSurgery : ToolCollision
         SurgerySteps.PanelTrayOut();
         yield return Wait.Seconds(1);
         Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
-
-    private void SetAnimator(bool on)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Enabled = on;
-        }
     }
 }
 

@@ -13,63 +13,25 @@ namespace Quillmere.Game.Surgeries.Chin;
 /// goes back for the other hole. After the second the holder slides out and the holes and the drill wait for the
 /// drilling.
 /// </summary>
-public class screwCollisionScriptChinSurgery : ToolCollision
+public class screwCollisionScriptChinSurgery : ScrewHole
 {
-    public const string ToolTag = "screw";
-    public const string HoleTag = "screwFit";
     public const int Holes = 2;
 
-    public Image? drillImage;
+    /// <summary>The screw shown in this hole, hidden until it is put in; it turns while drilled.</summary>
     public Image? childScrewImage;
-    public GameObject? screwHolder;
-    public GameObject? screwHint;
-    public GameObject? drillingHint;
-    public Collider2D[] screwColliders = [];
 
     /// <summary>Screws placed so far, over both holes.</summary>
     public static int collisionCount;
 
-    [FilledAtRunTime]
-    public GameObject? screw;
-
-    protected override void OnStart() => collisionCount = 0;
-
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override int Placed
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } drag)
-        {
-            return;
-        }
-        Sound?.PlayScrewSound();
-        screw = other.GameObject;
-        MarkHintDone(screwHint);
-        SurgerySteps.Show(drag.thisImage, false);
-        drag.endDrag();
-        SurgerySteps.Show(childScrewImage, true);
-        SwitchOffCollider(GameObject);
-        collisionCount++;
-        StartRoutine(retainScrew(drag));
+        get => collisionCount;
+        set => collisionCount = value;
     }
 
-    private IEnumerator<Wait> retainScrew(ToolDrag drag)
-    {
-        yield return Wait.Seconds(HandOverWait);
-        if (collisionCount < Holes)
-        {
-            SurgerySteps.Show(drag.thisImage, true);
-            yield break;
-        }
-        SurgerySteps.Slide(screwHolder, forward: false);
-        yield return Wait.Seconds(0.1);
-        foreach (var c in screwColliders)
-        {
-            if (c is not null)
-            {
-                c.Enabled = true;
-            }
-        }
-        SurgerySteps.SetRaycast(drillImage, true);
-    }
+    protected override int HoleCount => Holes;
+
+    protected override Image? ScrewInHole => childScrewImage;
 }
 
 /// <summary>
