@@ -528,8 +528,8 @@ public static class ChinScene
             c.steelplate2 = fitted;
             c.rightClipDestination = clips.RightClipAt;
             c.leftClipDestination = clips.LeftTargetAt;
-            c.rightClipexpulsionPosition = clips.RightClipAt + new Vector3(560, 360, 0);
-            c.leftClipexpulsionPosition = clips.LeftTargetAt + new Vector3(-560, 360, 0);
+            c.rightClipexpulsionPosition = clips.RightClipAt + new Vector3(900, 760, 0);
+            c.leftClipexpulsionPosition = clips.LeftTargetAt + new Vector3(-900, 760, 0);
             c.wound = chin.Wound;
             c.woundMask = chin.WoundMask;
         });

@@ -318,6 +318,23 @@ public sealed class ChinSurgeryTests : IDisposable
     }
 
     [Fact]
+    public void A_cutter_dropped_in_empty_space_or_on_a_clip_goes_home_quiet_and_the_step_waits()
+    {
+        ReadyFor("The cutter", "Cutter");
+        var cutter = session.Get<cutterDragChinSurgery>("Cutter");
+        session.Play($"press {session.At("Cutter")}\nmove 1400 900 0.4\nrelease\nwait 0.6\ndrag name:Cutter to name:LeftClipTarget 0.6\nwait 0.6");
+        Assert.True(cutter.canMove);
+        Assert.Equal(Vector3.Zero, cutter.Transform.LocalPosition);
+        Assert.False(session.Get<Image>("CutterFan2").Enabled || session.Get<Image>("CutterFan3").Enabled);
+        Assert.Equal(2, Sounds("stop").Count(s => s.Source == "_laserSound"));
+        Assert.True(session.Get<Collider2D>("BoneCutRing").Enabled);
+
+        session.Play("drag name:Cutter to name:CutterHint 0.6\nwait 2");
+        Assert.Equal(ChinClips.CutterAnimationName, session.Get<Animator>("BoneCutRing").Controller?.Name);
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
     public void The_first_plate_stays_as_a_copy_and_the_second_brings_the_drill_locked_and_the_screw_pulsing()
     {
         ReadyFor("Two plates", "FirstPlate");

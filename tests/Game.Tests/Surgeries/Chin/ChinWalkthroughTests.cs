@@ -58,4 +58,28 @@ public sealed class ChinWalkthroughTests
         Assert.Equal(5, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
         Assert.Empty(session.Errors);
     }
+
+    [Fact]
+    public void Pausing_mid_cut_holds_the_scalpel_and_home_leaves_a_surgery_to_be_played_afresh()
+    {
+        using var session = new GameSession("SelectionScreen");
+        var toMarker = string.Join("\n", File.ReadLines(WalkthroughPath).TakeWhile(l => !l.StartsWith("# The marker", StringComparison.Ordinal)));
+        session.Play(toMarker + "\nuntil active name:Marker\nwait 1.8\ndrag name:Marker to name:MarkerHint 0.6\nuntil active name:Scalpel\n" +
+            "wait 1.8\ndrag name:Scalpel to name:ScalpelHint 0.6\nwait 1.2\npress 960 702\nmove 960 640 0.2");
+        var scalpel = session.Get<scalpelDragChinSurgery>("Scalpel");
+        var cut = scalpel.Transform.LocalPosition.Y;
+        Assert.InRange(cut, -300f, -11f);
+
+        // The pause freezes the step: strokes on the scalpel behind the dialog cut nothing, nothing hands over.
+        session.Play("release\ntap name:PauseButton\nwait 1\nexpect timescale 0\npress 960 702\nmove 960 400 0.5\nrelease\nwait 3");
+        Assert.Equal(cut, scalpel.Transform.LocalPosition.Y);
+        Assert.False(session.Find("ClipIcon").ActiveInHierarchy);
+
+        // Home from the pause dialog, then the whole surgery again from the level list.
+        session.Play("tap name:HomeButton\nuntil scene SelectionScreen 8");
+        session.Play(File.ReadAllText(WalkthroughPath));
+        Assert.Equal(4, stitchtoolCollisionChinSurgery.stitchCount);
+        Assert.Equal(5, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
+        Assert.Empty(session.Errors);
+    }
 }
