@@ -97,44 +97,21 @@ public class plierDrag : ToolDrag
 /// The drill: it tilts while held and cannot be taken before the seventh screw is in. After drilling a screw it
 /// stays at that slot, showing its held picture, and can be taken again there for the next one.
 /// </summary>
-public class drillDrag : ToolDrag
+public class drillDrag : StayingDrill
 {
-    public Vector3 drillRotation;
-
     /// <summary>A drilling has just ended and the drill stays where it is.</summary>
     public static bool hasDrilled;
 
     public drillDrag()
     {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
+        StayWait = 0.05f;
+        LockedUntilScrewed = true;
     }
 
-    protected override void OnStart()
+    protected override bool Drilled
     {
-        base.OnStart();
-        hasDrilled = false;
-        SetRaycast(thisImage, false);
-    }
-
-    protected override Vector3? HeldRotation => drillRotation;
-
-    protected override bool GlidesHome => !hasDrilled;
-
-    protected override IEnumerator<Wait> ResetAfterRelease()
-    {
-        yield return Wait.Seconds(0.3);
-        if (hasDrilled)
-        {
-            yield return Wait.Seconds(0.05);
-            hasDrilled = false;
-        }
-        else
-        {
-            ShowResting();
-        }
-        yield return Wait.Seconds(0.05);
-        TakePresses();
+        get => hasDrilled;
+        set => hasDrilled = value;
     }
 }
 

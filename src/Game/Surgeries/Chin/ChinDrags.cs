@@ -219,44 +219,21 @@ public class screwDragChinSurgery : SelfPictureDrag
 /// The drill: it tilts while held and takes no press until both screws are in. After the first screw it stays
 /// beside it and can be taken there again; after the second it goes home.
 /// </summary>
-public class drillDragChinSurgery : ToolDrag
+public class drillDragChinSurgery : StayingDrill
 {
-    public Vector3 drillRotation;
-
     /// <summary>A drilling has just ended and the drill stays where it is.</summary>
     public static bool hasDrilled;
 
     public drillDragChinSurgery()
     {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
+        PressWait = 0.1f;
+        LockedUntilScrewed = true;
     }
 
-    protected override void OnStart()
+    protected override bool Drilled
     {
-        base.OnStart();
-        hasDrilled = false;
-        SetRaycast(thisImage, false);
-    }
-
-    protected override Vector3? HeldRotation => drillRotation;
-
-    protected override bool GlidesHome => !hasDrilled;
-
-    protected override IEnumerator<Wait> ResetAfterRelease()
-    {
-        yield return Wait.Seconds(0.3);
-        if (hasDrilled)
-        {
-            yield return Wait.Seconds(0.3);
-            hasDrilled = false;
-        }
-        else
-        {
-            ShowResting();
-        }
-        yield return Wait.Seconds(0.1);
-        TakePresses();
+        get => hasDrilled;
+        set => hasDrilled = value;
     }
 }
 
