@@ -79,8 +79,8 @@ public static class ChinScene
 
     private static readonly Vector2 RingSemiAxes = new(66, 56);
 
-    /// <summary>The first plate across the top of the gap, the second across its bottom with its two holes.</summary>
-    private static readonly Vector2 FirstPlateAt = new(0, 34);
+    /// <summary>The first plate slanting across the gap, the second across its bottom with its two holes.</summary>
+    private static readonly Vector2 FirstPlateAt = new(0, 14);
 
     private static readonly Vector2 SecondPlateAt = new(0, -48);
     private static readonly Vector2[] PlateHoles = [new(-57, 3), new(57, 3)];
