@@ -7,6 +7,7 @@ using Quillmere.Game.Surgeries.Chin;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
+using Quillmere.Game.Vorlane;
 
 namespace Quillmere.Game;
 
@@ -26,6 +27,7 @@ public static class GameScenes
         ChinScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        VorlaneScene.Definition,
     };
 
     public static void Register(World world)
