@@ -234,6 +234,35 @@ public class EarToolTests
     }
 
     [Fact]
+    public void A_bud_with_no_wax_bits_and_a_wax_piece_with_no_child_still_shrinks_and_takes_the_piece()
+    {
+        EarBudTool? bud = null;
+        GameObject? wax = null;
+        using var stage = new EarStage((b, _) =>
+        {
+            var tool = b.Object("Bud");
+            tool.Transform.LocalPosition = new Vector3(0f, 0f, -0.13f);
+            bud = tool.AddComponent<EarBudTool>();
+            bud._totalNumberOfDirt = 2;
+            var tip = b.Object("Tip", tool);
+            Trigger(tip, 0.002f);
+            tip.AddComponent<TriggerDetectionEarBudTool>();
+            wax = b.Object("Wax");
+            wax.Transform.LocalPosition = new Vector3(0f, 0f, -0.13f);
+            wax.Transform.LocalScale = new Vector3(0.5f);
+            Trigger(wax, 0.002f, EarBudTool.WaxTag);
+        });
+        stage.Step();
+        stage.Step();
+
+        Assert.True(wax!.IsDestroyed);
+        Assert.Null(bud!.m_RandomObj);
+        Assert.Equal(1, bud._numberOfDirt);
+        Assert.False(bud.LevelIsCompleted);
+        Assert.Empty(stage.World.Log.OfType("error"));
+    }
+
+    [Fact]
     public void The_stone_remover_carries_stones_slower_the_exit_zone_throws_them_and_it_finishes_a_second_after_the_last()
     {
         DirtRemovalTool? remover = null;
