@@ -3,6 +3,7 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Surgeries.Chin;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
@@ -23,6 +24,7 @@ public static class GameScenes
         NoseScene.Definition,
         SkinScene.Definition,
         BrainScene.Definition,
+        ChinScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
         VorlaneScene.Definition,
