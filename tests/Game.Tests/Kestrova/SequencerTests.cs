@@ -11,7 +11,10 @@ using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
 
 namespace Quillmere.Game.Tests.Kestrova;
 
-/// <summary>The ribcage tray sequencer on a tray of thirteen plain tools, with and without an advertisement facade.</summary>
+/// <summary>
+/// The ribcage tray sequencer on a tray of thirteen plain tools, with and without an advertisement facade, and its
+/// view switcher over a character view and a zoomed chest.
+/// </summary>
 public sealed class SequencerTests
 {
     private const string Scene = "SequencerStage";
@@ -42,9 +45,26 @@ public sealed class SequencerTests
                 }
             });
             Kit.UiFade(b, frame.TopCanvas);
+            var character = b.Object("Character", frame.Stage);
+            var zoomBg = b.Object("ZoomBg", frame.Stage, active: false);
+            var chest = b.Object("ZoomRib", frame.Stage, active: false);
+            chest.Transform.LocalScale = new Vector3(0.7f);
+            b.Object("Views").AddComponent<RibSugery_Manager>(v =>
+            {
+                v.myChar = character;
+                v.zoom_bg = zoomBg;
+                v.zoom_knee = chest;
+            });
         })));
 
     private static ToolsManager_2 Sequencer(KestrovaBench s) => s.Get<ToolsManager_2>("Sequencer");
+
+    /// <summary>Calls the sequencer from inside a frame, where its stored keys are the running world's.</summary>
+    private static void InWorld(KestrovaBench s, string method)
+    {
+        Sequencer(s).CallLater(method, 0);
+        s.Step();
+    }
 
     private static float TrayX(KestrovaBench s) => s.Find("Tray").Transform.LocalPosition.X;
 
@@ -127,10 +147,10 @@ public sealed class SequencerTests
     {
         using var s = Bench($$$"""{"int": {"rib_played": {{{played}}}, "LevelsPlayed": {{{before}}}}}""");
         s.Run(0.1);
-        Sequencer(s).GameplayEnd();
+        InWorld(s, nameof(ToolsManager_2.GameplayEnd));
         s.Run(0.5);
-        Assert.Equal(1, MyUtils.GetInt("rib_played"));
-        Assert.Equal(after, MyUtils.GetInt("LevelsPlayed"));
+        Assert.Equal(1, s.World.Prefs.GetInt("rib_played"));
+        Assert.Equal(after, s.World.Prefs.GetInt("LevelsPlayed"));
         Assert.Contains("LP_GeneralCompletedLevel1", s.Analytics);
     }
 
@@ -146,7 +166,7 @@ public sealed class SequencerTests
         s.Run(2);
         var before = s.AdCallsMade.Count();
         var t = s.Now;
-        m.GameplayEnd();
+        InWorld(s, nameof(ToolsManager_2.GameplayEnd));
         var seen = s.Record(t, t + 1.5,
             ("out", () => Math.Abs(TrayX(s) - 800) < 1e-3),
             ("interstitial", () => s.AdCallsMade.Contains("ShowInterstitial")));
@@ -160,7 +180,7 @@ public sealed class SequencerTests
         {
             Assert.Empty(s.AdCallsMade);
         }
-        Assert.Equal(1, MyUtils.GetInt("rib_played"));
+        Assert.Equal(1, s.World.Prefs.GetInt("rib_played"));
     }
 
     [Fact]
@@ -168,25 +188,69 @@ public sealed class SequencerTests
     {
         using var s = Bench(ads: true);
         s.Run(0.1);
-        var m = Sequencer(s);
-        m.GameplayEnd();
+        InWorld(s, nameof(ToolsManager_2.GameplayEnd));
         s.Run(2);
         var before = s.AdCallsMade.Count();
         var t = s.Now;
-        m.DoneClick();
-        Assert.Equal(5, MyUtils.GetInt("gameplay_no"));
+        InWorld(s, nameof(ToolsManager_2.DoneClick));
+        Assert.Equal(5, s.World.Prefs.GetInt("gameplay_no"));
         Assert.Equal(["HideMRECBanner", "ShowBanner"], s.AdCallsMade.Skip(before).Distinct());
         var afterTap = s.AdCallsMade.Count();
         s.Run(0.1);
-        m.DoneClick();
+        InWorld(s, nameof(ToolsManager_2.DoneClick));
         Assert.Equal(afterTap, s.AdCallsMade.Count());
         var seen = s.Record(t, t + 1,
-            ("fading", () => s.World.FindFirst<global::Kestrova.Kestrova.Scripts.Others.Fade>()?.imgOfFade?.Enabled == true),
+            ("fading", () => s.World.FindFirst<Fade>()?.imgOfFade?.Enabled == true),
             ("next event", () => s.Analytics.Contains("LP_GeneralNextLevel1")),
             ("loaded", () => s.World.Scenes.ActiveSceneName == "SelectionScreen"));
         Near(0.2, seen["fading"]);
         Near(0.7, seen["next event"]);
         Near(0.7, seen["loaded"]);
         Assert.Single(s.Analytics, a => a == "LP_GeneralNextLevel1");
+    }
+
+    private static bool Covered(KestrovaBench s) =>
+        s.World.FindFirst<Fade>()?.imgOfFade is { Enabled: true } img && img.Color.A > 0.99f;
+
+    [Fact]
+    public void The_zoom_swaps_the_views_under_the_fade_scales_the_chest_to_1_1_and_brings_the_next_tool_at_2_1_s()
+    {
+        using var s = Bench();
+        s.Run(0.1);
+        var m = Sequencer(s);
+        m.tool_no = 2;
+        var t = s.Now;
+        s.Get<RibSugery_Manager>("Views").ZoomRib();
+        var seen = s.Record(t, t + 2.5,
+            ("zoomed", () => s.Find("ZoomRib").ActiveSelf && s.Find("ZoomBg").ActiveSelf),
+            ("covered when zoomed", () => s.Find("ZoomRib").ActiveSelf && Covered(s)),
+            ("next tool", () => s.Find("Tool2").ActiveSelf));
+        Near(0.5, seen["zoomed"]);
+        Near(0.5, seen["covered when zoomed"]);
+        Near(2.1, seen["next tool"]);
+        Assert.True(s.Find("Character").ActiveSelf);
+        Assert.Equal(new Vector3(1.1f), s.Find("ZoomRib").Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_way_back_fades_after_0_5_s_and_shows_the_character_alone_under_the_fade()
+    {
+        using var s = Bench();
+        // Past the scene's opening fade.
+        s.Run(2);
+        var views = s.Get<RibSugery_Manager>("Views");
+        s.Find("ZoomRib").SetActive(true);
+        s.Find("ZoomBg").SetActive(true);
+        s.Find("Character").SetActive(false);
+        var t = s.Now;
+        views.SwitchToCharScene();
+        var seen = s.Record(t, t + 1.5,
+            ("fading", () => s.World.FindFirst<Fade>()?.imgOfFade?.Enabled == true),
+            ("back", () => s.Find("Character").ActiveSelf && !s.Find("ZoomRib").ActiveSelf && !s.Find("ZoomBg").ActiveSelf),
+            ("covered when back", () => s.Find("Character").ActiveSelf && Covered(s)));
+        Near(0.5, seen["fading"]);
+        Near(1.0, seen["back"]);
+        Near(1.0, seen["covered when back"]);
+        Assert.False(s.Find("Tool0").ActiveSelf);
     }
 }

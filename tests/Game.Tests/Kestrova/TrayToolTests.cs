@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrova.Kestrova.Scripts.Others;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
@@ -139,7 +138,7 @@ public sealed class TrayToolTests
             Assert.Null(seen["burst"]);
         }
         // The last tool ends the treatment; any other hands the tray back.
-        Assert.Equal(settings.HandOver == TraySequencer.GameplayEndName, MyUtils.GetInt("stage_played") == 1);
+        Assert.Equal(settings.HandOver == TraySequencer.GameplayEndName, s.World.Prefs.GetInt("stage_played") == 1);
         if (settings.ResetRotation)
         {
             Assert.InRange(r.Tool.Transform.LocalEulerAngles.Z % 360, -0.01, 0.01);
