@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova;
 using Kestrova.Kestrova.Pavrik;
 using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
 using Kestrova.Scripts.Other;
@@ -200,6 +201,28 @@ public static class KestrovaSceneKit
         Box(target, size);
         Sprite(b, name + "Hint", target, hint, Vector2.Zero, TargetOrder);
         return target;
+    }
+
+    /// <summary>
+    /// A dressed patient of the cast who undresses on a tap: five frames, the undressed picture, and the eyelids that
+    /// blink over her; the tap hint shows until the tap.
+    /// </summary>
+    public static CharacterGetNaked UndressingPatient(SceneBuilder b, GameObject view, string cast, Vector2 at, Vector2 size, GameObject hint)
+    {
+        var patient = Sprite(b, "Patient", view, "kestrova_cast/" + cast + "_dressed", at, PatientOrder, tag: "Patient");
+        Box(patient, size);
+        var frames = Enumerable.Range(1, 5)
+            .Select(i => (GameObject?)Sprite(b, "Undress" + i, patient, "kestrova_cast/" + cast + "_undress_" + i, Vector2.Zero, PatientOrder + 1, active: false))
+            .ToList();
+        var naked = Sprite(b, "Undressed", patient, "kestrova_cast/" + cast + "_undressed", Vector2.Zero, PatientOrder + 2, active: false);
+        var lids = Sprite(b, "Eyelids", patient, null, Vector2.Zero, PatientOrder + 3, enabled: false);
+        lids.AddComponent<CharEye_SP>(e => e.eyes = [.. Enumerable.Range(1, 3).Select(i => b.World.Assets.GetSprite("kestrova_cast/" + cast + "_eyelid_" + i))]);
+        return patient.AddComponent<CharacterGetNaked>(c =>
+        {
+            c.pixelated = frames;
+            c.naked = naked;
+            c.hand_hint = hint;
+        });
     }
 
     /// <summary>A hint that shows a hand tapping, under <paramref name="parent"/>; hidden until shown.</summary>
