@@ -30,11 +30,14 @@ public static class ThroatScene
     public static readonly Vector2 MouthAt = PatientAt + new Vector2(0, 40);
 
     /// <summary>Sites and spots lie wider apart than any tool's collider, so one drag never meets two.</summary>
-    public static readonly Vector2[] SitesAt = [PatientAt + new Vector2(-120, -110), PatientAt + new Vector2(120, -110)];
+    public static readonly Vector2[] SitesAt = [PatientAt + new Vector2(-105, -75), PatientAt + new Vector2(105, -75)];
 
-    public static readonly Vector2[] SpotsAt = [PatientAt + new Vector2(-125, 90), PatientAt + new Vector2(125, 90)];
+    public static readonly Vector2[] SpotsAt = [PatientAt + new Vector2(-105, 75), PatientAt + new Vector2(105, 75)];
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    /// <summary>The same treatment loaded under another scene's name, where the module's shared tools take that scene's branch.</summary>
+    public static SceneDefinition Under(string scene) => new(scene, Build);
 
     private static void Build(SceneBuilder b)
     {
