@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
@@ -26,6 +27,7 @@ public static class GameScenes
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
         ThroatScene.Definition,
+        AsthmaScene.Definition,
     };
 
     public static void Register(World world)

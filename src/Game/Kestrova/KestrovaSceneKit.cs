@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova;
 using Kestrova.Kestrova.Pavrik;
 using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.Asthma;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
@@ -223,6 +224,48 @@ public static class KestrovaSceneKit
             c.naked = naked;
             c.hand_hint = hint;
         });
+    }
+
+    /// <summary>
+    /// The spray of a treatment, its pictures from <paramref name="kit"/>: the tool with its held holder, the spray
+    /// body (busy until it is laid on <paramref name="target"/>, "SprayCollider") and, as the body's first child, the
+    /// cap that goes down and up or, in the asthma, the pressed picture it swaps with; one burst of mist. The drag
+    /// hint lies under the target's glow, so the spray's arrival puts out both.
+    /// </summary>
+    public static GameObject Spray(SceneBuilder b, GameObject tray, GameObject view, GameObject stage, string kit, GameObject target, bool last,
+        bool pressedPicture)
+    {
+        var glow = target.Transform.GetChild(0).GameObject;
+        var at = new Vector2(target.Transform.LocalPosition.X, target.Transform.LocalPosition.Y) * DesignPerUnit;
+        var move = Tool(b, tray, "Spray", kit + "/spray_tray", kit + "/spray_holder", Vector2.Zero, new Vector2(80, 80),
+            [DragHint(b, glow, "SprayHint", Vector2.Zero, 120)], last: last);
+        var held = move.Transform.GetChild(0).GameObject;
+        var body = Sprite(b, "SprayBody", held, kit + "/spray_body", new Vector2(-1, 6), HeldOrder + 1, tag: GameObject.Untagged);
+        Box(body, new Vector2(120, 260));
+        if (pressedPicture)
+        {
+            Sprite(b, "SprayPressed", body, kit + "/spray_pressed", Vector2.Zero, HeldOrder + 2, active: false);
+        }
+        else
+        {
+            Sprite(b, "SprayCap", body, kit + "/spray_cap", new Vector2(0, Asthma_SprayPress.CapUp * DesignPerUnit), HeldOrder + 2);
+        }
+        var mist = Particles(b, "SprayParticle", stage, kit + "/spray_mist", 14, 0.7f);
+        mist.Transform.LocalPosition = Local(at + new Vector2(20, 40));
+        mist.Gravity = 0;
+        mist.Speed = new FloatRange(0.6f, 1.6f);
+        var pressHint = TapHint(b, view, "SprayPressHint", at + new Vector2(80, -200), active: false);
+        body.AddComponent<Asthma_SprayPress>(p =>
+        {
+            p.SprayParticle = mist;
+            p.pressHint = pressHint;
+        });
+        move.GameObject.AddComponent<Asthma_Spray>(s =>
+        {
+            s.hint = glow;
+            s.pressHint = pressHint;
+        });
+        return move.GameObject;
     }
 
     /// <summary>A hint that shows a hand tapping, under <paramref name="parent"/>; hidden until shown.</summary>

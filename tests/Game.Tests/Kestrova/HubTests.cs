@@ -171,15 +171,15 @@ public sealed class HubTests
         using var s = Hub();
         s.Run(0.5);
         var manager = s.Get<SelectionManager>("Hub");
-        manager.PlayClicked(0);
+        manager.PlayClicked(3);
         s.Run(7.5);
         Assert.Equal(KestrovaHubScene.Name, s.World.Scenes.ActiveSceneName);
         Assert.False(s.Find("LoadingScreen").ActiveSelf);
-        Assert.Contains(s.Errors, e => e.Contains("'Asthma' is not in this build", StringComparison.Ordinal));
-        s.World.Scenes.Replace(KestrovaStage.Definition("Asthma"));
-        manager.PlayClicked(0);
+        Assert.Contains(s.Errors, e => e.Contains("'Knee' is not in this build", StringComparison.Ordinal));
+        s.World.Scenes.Replace(KestrovaStage.Definition("Knee"));
+        manager.PlayClicked(3);
         s.Run(7.5);
-        Assert.Equal("Asthma", s.World.Scenes.ActiveSceneName);
+        Assert.Equal("Knee", s.World.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Eye;
 using Kestrova.Kestrova.Scripts.Throat;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
@@ -54,16 +53,16 @@ public static class ThroatScene
         var tapHint = Kit.TapHint(b, character, "hand_hint", PatientAt + new Vector2(40, -60));
         Kit.UndressingPatient(b, character, "throat_child", PatientAt, new Vector2(420, 560), tapHint);
 
-        Kit.Target(b, character, Eye_Torch.Target, MouthAt, new Vector2(150, 120), hint: "throat/mouth_glow");
+        var torchTarget = Kit.Target(b, character, Eye_Torch.Target, MouthAt, new Vector2(150, 120), hint: "throat/mouth_glow");
         var targets = b.Object("ThroatTargets", character, active: false);
         var sites = SitesAt.Select((at, i) => Site(b, targets, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), at)).ToList();
         var spots = SpotsAt.Select((at, i) => Spot(b, targets, "SoreSpot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), at)).ToList();
-        Kit.Target(b, targets, Asthma_Spray.Target, MouthAt, new Vector2(130, 110), hint: "throat/mouth_glow");
+        var sprayTarget = Kit.Target(b, targets, Asthma_Spray.Target, MouthAt, new Vector2(130, 110), hint: "throat/mouth_glow");
 
-        var torch = Torch(b, parts.Tray, character, targets);
+        var torch = Torch(b, parts.Tray, torchTarget, targets);
         var syringe = Syringe(b, parts.Tray, character, sites);
         var dropper = DropperTool(b, parts.Tray, character, spots);
-        var spray = Spray(b, parts.Tray, character, frame.Stage);
+        var spray = Kit.Spray(b, parts.Tray, character, frame.Stage, "throat", sprayTarget, last: true, pressedPicture: false);
         parts.Manager.tools = [torch, syringe, dropper, spray];
 
         ShellUi.AddExitDialog(b, frame.Canvas, isMainMenu: false, new Vector2(-820, 400));
@@ -73,10 +72,12 @@ public static class ThroatScene
         Kit.UiFade(b, frame.TopCanvas);
     }
 
-    private static GameObject Torch(SceneBuilder b, GameObject tray, GameObject view, GameObject targets)
+    /// <summary>The torch; its drag hint lies under the mouth's glow, which the torch's arrival puts out.</summary>
+    private static GameObject Torch(SceneBuilder b, GameObject tray, GameObject target, GameObject targets)
     {
-        var hint = Kit.DragHint(b, view, "TorchHint", MouthAt, 120);
-        var move = Kit.Tool(b, tray, "Torch", "throat/torch_tray", "throat/torch_off", Vector2.Zero, new Vector2(90, 90), [hint]);
+        var hint = target.Transform.GetChild(0).GameObject;
+        var move = Kit.Tool(b, tray, "Torch", "throat/torch_tray", "throat/torch_off", Vector2.Zero, new Vector2(90, 90),
+            [Kit.DragHint(b, hint, "TorchHint", Vector2.Zero, 120)]);
         var held = move.Transform.GetChild(0).GameObject;
         var lit = Kit.Sprite(b, "TorchOn", held, "throat/torch_on", Vector2.Zero, Kit.HeldOrder + 1, enabled: false);
         move.GameObject.AddComponent<Eye_Torch>(t =>
@@ -161,38 +162,5 @@ public static class ThroatScene
             d.pressHint = pressHint;
         });
         return piece;
-    }
-
-    private static GameObject Spray(SceneBuilder b, GameObject tray, GameObject view, GameObject stage)
-    {
-        var hint = Kit.DragHint(b, view, "SprayHint", MouthAt, 120);
-        var move = Kit.Tool(b, tray, "Spray", "throat/spray_tray", "throat/spray_holder", Vector2.Zero, new Vector2(80, 80), [hint], last: true);
-        var held = move.Transform.GetChild(0).GameObject;
-        var body = Kit.Sprite(b, "SprayBody", held, "throat/spray_body", new Vector2(-1, 6), Kit.HeldOrder + 1, tag: GameObject.Untagged);
-        Kit.Box(body, new Vector2(120, 260));
-        Kit.Sprite(b, "SprayCap", body, "throat/spray_cap", new Vector2(0, Asthma_SprayPress.CapUp * Kit.DesignPerUnit), Kit.HeldOrder + 2);
-        var mist = Mist(b, stage);
-        var pressHint = Kit.TapHint(b, view, "SprayPressHint", MouthAt + new Vector2(80, -200), active: false);
-        body.AddComponent<Asthma_SprayPress>(p =>
-        {
-            p.SprayParticle = mist;
-            p.pressHint = pressHint;
-        });
-        move.GameObject.AddComponent<Asthma_Spray>(s =>
-        {
-            s.hint = hint;
-            s.pressHint = pressHint;
-        });
-        return move.GameObject;
-    }
-
-    /// <summary>One burst of mist from the nozzle towards the mouth.</summary>
-    private static ParticleEmitter Mist(SceneBuilder b, GameObject stage)
-    {
-        var mist = Kit.Particles(b, "SprayParticle", stage, "throat/spray_mist", 14, 0.7f);
-        mist.Transform.LocalPosition = Kit.Local(MouthAt + new Vector2(20, 40));
-        mist.Gravity = 0;
-        mist.Speed = new FloatRange(0.6f, 1.6f);
-        return mist;
     }
 }
