@@ -2,8 +2,8 @@ using Quillmere.Game.Tests.Surgeries;
 
 namespace Quillmere.Game.Tests.Kestrova;
 
-/// <summary>The throat treatment played through the whole game, and its pieces on their own timelines.</summary>
-public sealed class ThroatTests
+/// <summary>The throat and asthma treatments played through the whole game, from the level list and back.</summary>
+public sealed class TreatmentWalkthroughTests
 {
     private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", name));
 
