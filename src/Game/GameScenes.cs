@@ -5,9 +5,11 @@ using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Surgeries.Chin;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
+using Quillmere.Game.Vorlane;
 
 namespace Quillmere.Game;
 
@@ -24,10 +26,12 @@ public static class GameScenes
         NoseScene.Definition,
         SkinScene.Definition,
         BrainScene.Definition,
+        ChinScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
         ThroatScene.Definition,
         AsthmaScene.Definition,
+        VorlaneScene.Definition,
     };
 
     public static void Register(World world)

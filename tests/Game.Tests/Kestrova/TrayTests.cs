@@ -75,8 +75,8 @@ public sealed class TrayTests
         Near(2.3, seen["ready"]);
         Assert.Equal(rest, magnifier.Transform.LocalScale);
         var played = s.World.Log.OfType("sound").Where(e => e.Text("action") == "play").Select(e => e.Text("source")!.Split('/')[^1]).ToList();
-        Assert.Equal(3, played.Count(p => p == "plateArrival"));
-        Assert.Equal(2, played.Count(p => p == "toolIndication"));
+        Assert.Equal(3, played.Count(p => p == "Sfx_plateArrival"));
+        Assert.Equal(2, played.Count(p => p == "Sfx_toolIndication"));
     }
 
     [Theory]
@@ -152,6 +152,7 @@ public sealed class TrayTests
         Assert.True(seen["tray out"] is not null, string.Join("\n", s.Errors));
         Near(0.3 + 1.2, seen["tray out"]);
         Near(0.3 + 2.0, seen["well done"]);
+        Assert.Equal(2, manager.tool_no);
         // Time stands still from here: the pop-up and the interstitial still come, in real time.
         s.World.Time.TimeScale = 0;
         var real = s.World.Time.UnscaledTime;

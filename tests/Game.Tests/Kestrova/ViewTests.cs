@@ -84,6 +84,24 @@ public sealed class ViewTests
     }
 
     [Fact]
+    public void A_delayed_opening_fade_shows_its_own_opacity_for_a_second_then_goes_opaque_and_clears_over_2_s()
+    {
+        using var s = new KestrovaBench("Delayed", extraScenes: w => w.Scenes.Add(new Quillmere.Engine.Scenes.SceneDefinition("Delayed", b =>
+        {
+            var frame = Quillmere.Game.Kestrova.KestrovaSceneKit.Begin(b);
+            Quillmere.Game.Kestrova.KestrovaSceneKit.UiFade(b, frame.TopCanvas, delayed: true).GetComponent<Image>()!.FadeAlpha = 0.5f;
+        })));
+        var image = Fade._Fade!.GetComponent<Image>()!;
+        s.Run(0.9);
+        Assert.True(image.Enabled);
+        Assert.Equal(0.5f, image.FadeAlpha, 3);
+        s.Run(0.2);
+        Assert.InRange(image.FadeAlpha, 0.9f, 1f);
+        s.Run(2);
+        Assert.False(image.Enabled);
+    }
+
+    [Fact]
     public void The_patient_blinks_a_b_c_c_b_a_from_0_5_s_every_2_s_and_stop_eye_anim_leaves_the_rest_frame_for_good()
     {
         using var s = new KestrovaBench();

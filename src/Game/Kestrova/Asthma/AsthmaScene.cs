@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrova.Kestrova;
 using Kestrova.Kestrova.Scripts.Asthma;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
@@ -10,6 +9,7 @@ using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
 using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
+using TweenPlayer = Kestrova.Kestrova.PlayITween;
 
 namespace Quillmere.Game.Kestrova.Asthma;
 
@@ -135,10 +135,10 @@ public static class AsthmaScene
             t.Enabled = false;
         });
         var cue = b.Object("ZoomCue", move.GameObject);
-        cue.AddComponent<PlayITween>(p =>
+        cue.AddComponent<TweenPlayer>(p =>
         {
-            p.callType = PlayITween.CallType.WhenEnabled;
-            p.tweenType = PlayITween.TweenType.ScaleTo;
+            p.callType = TweenPlayer.CallType.WhenEnabled;
+            p.tweenType = TweenPlayer.TweenType.ScaleTo;
             p.tweenValue = Vector3.One;
             p.duration = 0;
             p.eventCallbacks.Bind(views, nameof(SwitchScene.SwitchToZoomScene), 0.1f);

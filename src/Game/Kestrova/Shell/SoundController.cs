@@ -206,8 +206,10 @@ public class SoundController : Component
     {
         var go = b.Object(name);
         var sources = new Dictionary<string, AudioSource>(StringComparer.Ordinal);
+        // The sources' objects carry a prefix, so that scripts and look-ups by name never mistake one for a scene's
+        // own object of the same name (a "torch" source beside a torch tool).
         AudioSource Source(string field, AudioClip? clip, bool loop, float volume) =>
-            b.Object(field, go).AddComponent<AudioSource>(s =>
+            b.Object("Sfx_" + field, go).AddComponent<AudioSource>(s =>
             {
                 s.Clip = clip;
                 s.Loop = loop;
