@@ -204,6 +204,40 @@ public static class KestrovaSceneKit
         return target;
     }
 
+    /// <summary>What a treatment of the common tray is built on.</summary>
+    public sealed record Treatment(Frame Frame, GameObject Character, GameObject Zoom, SwitchScene Views, TrayParts Parts, GameObject Patient);
+
+    /// <summary>
+    /// A treatment's frame, room, character view and (inactive) zoom view with their view switch, its tray with the
+    /// played flag, and the patient of <paramref name="cast"/> who undresses on a tap.
+    /// </summary>
+    public static Treatment BeginTreatment(SceneBuilder b, string playedFlag, string cast, Vector2 patientAt, Vector2 dock)
+    {
+        var frame = Begin(b);
+        Room(b, frame.Stage);
+        var character = View(b, frame.Stage, "CharaterScene");
+        var zoom = View(b, frame.Stage, "ZoomScene", active: false);
+        var views = b.Object("Views").AddComponent<SwitchScene>(s =>
+        {
+            s.CharaterScene = character;
+            s.ZoomScene = zoom;
+        });
+        var parts = Tray(b, frame.Stage, dock, playedFlag);
+        var tapHint = TapHint(b, character, "hand_hint", patientAt + new Vector2(40, -60));
+        var patient = UndressingPatient(b, character, cast, patientAt, new Vector2(420, 560), tapHint).GameObject;
+        return new Treatment(frame, character, zoom, views, parts, patient);
+    }
+
+    /// <summary>The canvas pieces over a treatment: the exit dialog, the gear, the completion panel and both fades.</summary>
+    public static void EndTreatment(SceneBuilder b, Treatment t, string scene)
+    {
+        ShellUi.AddExitDialog(b, t.Frame.Canvas, isMainMenu: false, new Vector2(-820, 400));
+        Gear(b, t.Frame.Canvas, Quillmere.Game.Shell.SelectionScreenScene.Name);
+        CompletionPanel(b, t.Frame.Canvas, scene, t.Parts.Manager);
+        SpriteFade(b, t.Frame.Stage);
+        UiFade(b, t.Frame.TopCanvas);
+    }
+
     /// <summary>
     /// A dressed patient of the cast who undresses on a tap: five frames, the undressed picture, and the eyelids that
     /// blink over her; the tap hint shows until the tap.

@@ -7,7 +7,6 @@ using Quillmere.Engine.Particles;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
 using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
 using TweenPlayer = Kestrova.Kestrova.PlayITween;
 
@@ -36,18 +35,8 @@ public static class AsthmaScene
 
     private static void Build(SceneBuilder b)
     {
-        var frame = Kit.Begin(b);
-        Kit.Room(b, frame.Stage);
-        var character = Kit.View(b, frame.Stage, "CharaterScene");
-        var zoom = Kit.View(b, frame.Stage, "ZoomScene", active: false);
-        var views = b.Object("Views").AddComponent<SwitchScene>(s =>
-        {
-            s.CharaterScene = character;
-            s.ZoomScene = zoom;
-        });
-        var parts = Kit.Tray(b, frame.Stage, Dock, "asthma_played");
-        var tapHint = Kit.TapHint(b, character, "hand_hint", PatientAt + new Vector2(40, -60));
-        var patient = Kit.UndressingPatient(b, character, "asthma_girl", PatientAt, new Vector2(420, 560), tapHint).GameObject;
+        var t = Kit.BeginTreatment(b, "asthma_played", "asthma_girl", PatientAt, Dock);
+        var (frame, character, zoom, views, parts, patient) = (t.Frame, t.Character, t.Zoom, t.Views, t.Parts, t.Patient);
         var eyes = patient.Transform.Find("Eyelids")!.GameObject.GetComponent<CharEye_SP>()!;
         var uncomfortable = Kit.Sprite(b, "FaceUncomfortable", patient, "kestrova_cast/asthma_girl_face_uncomfortable", Vector2.Zero, Kit.PatientOrder + 3);
         var relieved = Kit.Sprite(b, "FaceRelieved", patient, "kestrova_cast/asthma_girl_face_relieved", Vector2.Zero, Kit.PatientOrder + 3, active: false);
@@ -73,11 +62,7 @@ public static class AsthmaScene
         var dryer = Dryer(b, parts, frame.Stage, dryerTarget);
         parts.Manager.tools = [oxygen, tube, inhaler, spray, cotton.GameObject, dryer];
 
-        ShellUi.AddExitDialog(b, frame.Canvas, isMainMenu: false, new Vector2(-820, 400));
-        Kit.Gear(b, frame.Canvas, SelectionScreenScene.Name);
-        Kit.CompletionPanel(b, frame.Canvas, Name, parts.Manager);
-        Kit.SpriteFade(b, frame.Stage);
-        Kit.UiFade(b, frame.TopCanvas);
+        Kit.EndTreatment(b, t, Name);
     }
 
     /// <summary>A sweat drop on her face: a UI image the cotton wipes, its mark as the first child.</summary>

@@ -6,6 +6,7 @@ using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
+using Quillmere.Game.Kestrova.Common;
 using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.Eye;
@@ -16,48 +17,19 @@ namespace Kestrova.Kestrova.Scripts.Eye;
 /// away from a target it glides home.
 /// </summary>
 [ComparedInOtherScenes(Pearl)]
-public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, IContactBeginHandler
+public class Dropper : CarriedPiece, IContactBeginHandler
 {
     public const string Pearl = "pearl";
     public const string SpotTag = "DropperColliderTag";
     public const string EyeScene = "Eye";
-    public const string BloodCountScene = "BloodCount";
     public const string ThroatScene = "Throat";
-
-    public Vector3 returnPosition;
-
-    [FilledAtRunTime]
-    public GameObject? moving_tool;
-
-    [FilledAtRunTime]
-    public SpriteRenderer? tray_img;
-
-    public List<GameObject?> hints = new();
 
     [FilledAtRunTime]
     public GameObject? dropper_obj;
 
-    [UsedBySomeScenes]
-    public GameObject? pressHint;
+    private SpriteRenderer? MovingPicture => moving_tool?.GetComponent<SpriteRenderer>();
 
-    public bool canMove;
-
-    private bool Busy => Tag == GameObject.Untagged;
-
-    private string SceneName => World.Scenes.ActiveSceneName;
-
-    private Collider2D? Own => GetComponent<Collider2D>();
-
-    private Collider2D? Moving => moving_tool?.GetComponent<Collider2D>();
-
-    protected override void OnStart()
-    {
-        moving_tool = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
-        tray_img = GetComponent<SpriteRenderer>();
-        KestrovaRuntime.SetEnabled(Moving, false);
-    }
-
-    public void OnPress(PointerEvent e)
+    public override void OnPress(PointerEvent e)
     {
         if (Busy)
         {
@@ -65,60 +37,30 @@ public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, 
         }
         Transform.LocalScale = Vector3.One;
         KestrovaRuntime.SetEnabled(tray_img, false);
-        KestrovaRuntime.SetEnabled(moving_tool?.GetComponent<SpriteRenderer>(), true);
+        KestrovaRuntime.SetEnabled(MovingPicture, true);
         KestrovaRuntime.SetEnabled(Moving, true);
-        if (moving_tool is not null && SceneName != BloodCountScene)
-        {
-            moving_tool.Transform.LocalScale = new Vector3(1 + MyConstants.RESIZE_DIFF, 1 + MyConstants.RESIZE_DIFF, 0);
-        }
+        SizeMovingPart(carried: true);
         canMove = true;
-        foreach (var h in hints)
-        {
-            if (EngineObject.IsAlive(h))
-            {
-                h.SetActive(true);
-            }
-        }
+        ShowHints(true);
     }
 
-    public void OnDrag(PointerEvent e)
-    {
-        if (!Busy && canMove)
-        {
-            Transform.Position = e.WorldPosition(10f);
-        }
-    }
-
-    public void OnRelease(PointerEvent e)
+    public override void OnRelease(PointerEvent e)
     {
         if (Busy)
         {
             return;
         }
-        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
-        {
-            { "position", returnPosition }, { "time", 0.25f }, { "islocal", true },
-        });
-        CallLater(nameof(ChangeImages), 0.23f);
-        foreach (var h in hints)
-        {
-            if (EngineObject.IsAlive(h))
-            {
-                h.SetActive(false);
-            }
-        }
+        GlideHome();
+        ShowHints(false);
         KestrovaRuntime.SetEnabled(Moving, false);
         KestrovaRuntime.SetEnabled(Own, false);
     }
 
-    public void ChangeImages()
+    public override void ChangeImages()
     {
         KestrovaRuntime.SetEnabled(tray_img, true);
-        KestrovaRuntime.SetEnabled(moving_tool?.GetComponent<SpriteRenderer>(), false);
-        if (moving_tool is not null && SceneName != BloodCountScene)
-        {
-            moving_tool.Transform.LocalScale = Vector3.One;
-        }
+        KestrovaRuntime.SetEnabled(MovingPicture, false);
+        SizeMovingPart(carried: false);
         KestrovaRuntime.SetEnabled(Own, true);
     }
 
@@ -130,7 +72,7 @@ public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, 
             return;
         }
         var target = other.GameObject;
-        var scene = SceneName;
+        var scene = World.Scenes.ActiveSceneName;
         if (target.Name == Pearl && scene == EyeScene)
         {
             Place(other, new Vector3(0.5f, 1.5f, 0));
@@ -139,7 +81,7 @@ public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, 
                 hints[0]!.SetActive(false);
             }
         }
-        else if (target.Tag == SpotTag && scene is BloodCountScene or ThroatScene)
+        else if (target.Tag == SpotTag && scene is KeepScaleScene or ThroatScene)
         {
             Place(other, new Vector3(0.55f, 1.5f, 0));
             if (target.Transform.ChildCount > 1)
@@ -153,10 +95,7 @@ public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, 
         {
             return;
         }
-        if (EngineObject.IsAlive(pressHint))
-        {
-            pressHint.SetActive(true);
-        }
+        ShowPressHint();
     }
 
     private void Place(Collider2D target, Vector3 offset)
@@ -169,7 +108,6 @@ public class Dropper : Component, IPressHandler, IDragHandler, IReleaseHandler, 
             { "position", offset }, { "time", 0.05f }, { "islocal", true },
         });
         moving_tool.Tag = ToolsManager.ReadyTag;
-        KestrovaRuntime.Tweens(this).Stop(GameObject, TweenKind.MoveTo);
-        Transform.LocalPosition = returnPosition;
+        BackInPlace();
     }
 }

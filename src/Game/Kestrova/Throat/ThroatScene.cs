@@ -1,14 +1,12 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.Asthma;
 using Kestrova.Kestrova.Scripts.BloodCount;
-using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Eye;
 using Kestrova.Kestrova.Scripts.Throat;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
-using Quillmere.Game.Shell;
 using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
 
 namespace Quillmere.Game.Kestrova.Throat;
@@ -40,19 +38,9 @@ public static class ThroatScene
 
     private static void Build(SceneBuilder b)
     {
-        var frame = Kit.Begin(b);
-        Kit.Room(b, frame.Stage);
-        var character = Kit.View(b, frame.Stage, "CharaterScene");
-        var zoom = Kit.View(b, frame.Stage, "ZoomScene", active: false);
-        b.Object("Views").AddComponent<SwitchScene>(s =>
-        {
-            s.CharaterScene = character;
-            s.ZoomScene = zoom;
-        });
-        var parts = Kit.Tray(b, frame.Stage, Dock, "throat_played");
-        var tapHint = Kit.TapHint(b, character, "hand_hint", PatientAt + new Vector2(40, -60));
-        Kit.UndressingPatient(b, character, "throat_child", PatientAt, new Vector2(420, 560), tapHint);
-
+        var t = Kit.BeginTreatment(b, "throat_played", "throat_child", PatientAt, Dock);
+        var character = t.Character;
+        var parts = t.Parts;
         var torchTarget = Kit.Target(b, character, Eye_Torch.Target, MouthAt, new Vector2(150, 120), hint: "throat/mouth_glow");
         var targets = b.Object("ThroatTargets", character, active: false);
         var sites = SitesAt.Select((at, i) => Site(b, targets, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), at)).ToList();
@@ -62,14 +50,10 @@ public static class ThroatScene
         var torch = Torch(b, parts.Tray, torchTarget, targets);
         var syringe = Syringe(b, parts.Tray, character, sites);
         var dropper = DropperTool(b, parts.Tray, character, spots);
-        var spray = Kit.Spray(b, parts.Tray, character, frame.Stage, "throat", sprayTarget, last: true, pressedPicture: false);
+        var spray = Kit.Spray(b, parts.Tray, character, t.Frame.Stage, "throat", sprayTarget, last: true, pressedPicture: false);
         parts.Manager.tools = [torch, syringe, dropper, spray];
 
-        ShellUi.AddExitDialog(b, frame.Canvas, isMainMenu: false, new Vector2(-820, 400));
-        Kit.Gear(b, frame.Canvas, SelectionScreenScene.Name);
-        Kit.CompletionPanel(b, frame.Canvas, Name, parts.Manager);
-        Kit.SpriteFade(b, frame.Stage);
-        Kit.UiFade(b, frame.TopCanvas);
+        Kit.EndTreatment(b, t, Name);
     }
 
     /// <summary>The torch; its drag hint lies under the mouth's glow, which the torch's arrival puts out.</summary>
