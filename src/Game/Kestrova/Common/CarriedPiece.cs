@@ -59,7 +59,18 @@ public abstract class CarriedPiece : Component, IPressHandler, IDragHandler, IRe
         }
     }
 
-    public abstract void OnRelease(PointerEvent e);
+    /// <summary>A release away from every target (a placed piece is busy and keeps its part on the target).</summary>
+    public void OnRelease(PointerEvent e)
+    {
+        if (Busy)
+        {
+            return;
+        }
+        GlideHome();
+        ShowHints(false);
+        KestrovaRuntime.SetEnabled(Moving, false);
+        KestrovaRuntime.SetEnabled(Own, false);
+    }
 
     public abstract void ChangeImages();
 

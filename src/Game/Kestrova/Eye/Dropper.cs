@@ -44,18 +44,6 @@ public class Dropper : CarriedPiece, IContactBeginHandler
         ShowHints(true);
     }
 
-    public override void OnRelease(PointerEvent e)
-    {
-        if (Busy)
-        {
-            return;
-        }
-        GlideHome();
-        ShowHints(false);
-        KestrovaRuntime.SetEnabled(Moving, false);
-        KestrovaRuntime.SetEnabled(Own, false);
-    }
-
     public override void ChangeImages()
     {
         KestrovaRuntime.SetEnabled(tray_img, true);

@@ -46,18 +46,6 @@ public class Thorat_Injection : CarriedPiece, IContactBeginHandler
         KestrovaRuntime.SetEnabled(Own, true);
     }
 
-    public override void OnRelease(PointerEvent e)
-    {
-        if (Busy)
-        {
-            return;
-        }
-        GlideHome();
-        ShowHints(false);
-        KestrovaRuntime.SetEnabled(Moving, false);
-        KestrovaRuntime.SetEnabled(Own, false);
-    }
-
     /// <summary>Back to rest after a miss: tray icon on, syringe away, the piece pressable again.</summary>
     public override void ChangeImages()
     {
