@@ -7,6 +7,7 @@ using Quillmere.Engine.Tweening;
 using Quillmere.Game.Ads;
 using Quillmere.Game.Tools;
 using Quillmere.Services.Analytics;
+using Quillmere.Game.Vorlane.Ear;
 using static Quillmere.Game.Vorlane.Tool_Vrel;
 
 namespace Quillmere.Game.Vorlane;
@@ -175,9 +176,23 @@ public sealed class GameManager_Vrel : Component
         currentLevel = randomLevel;
     }
 
-    protected override void OnEnabled() => MoveMe.CallNextTool += GameplayCompleted;
+    protected override void OnEnabled()
+    {
+        MoveMe.CallNextTool += GameplayCompleted;
+        HairRemovalTool.CallNextTool += GameplayCompleted;
+        DirtSuckerTool.CallNextTool += GameplayCompleted;
+        DirtRemovalTool.CallNextTool += GameplayCompleted;
+        EarBudTool.CallNextTool += GameplayCompleted;
+    }
 
-    protected override void OnDisabled() => MoveMe.CallNextTool -= GameplayCompleted;
+    protected override void OnDisabled()
+    {
+        MoveMe.CallNextTool -= GameplayCompleted;
+        HairRemovalTool.CallNextTool -= GameplayCompleted;
+        DirtSuckerTool.CallNextTool -= GameplayCompleted;
+        DirtRemovalTool.CallNextTool -= GameplayCompleted;
+        EarBudTool.CallNextTool -= GameplayCompleted;
+    }
 
     protected override void OnDestroyed()
     {
