@@ -31,4 +31,36 @@ public sealed class TreatmentWalkthroughTests
         }
         Assert.Empty(session.Errors);
     }
+
+    [Fact]
+    public void A_treatment_played_twice_counts_once_and_home_in_the_middle_of_the_suction_leaves_no_loop_sounding()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Script("throat_walkthrough.script"));
+        session.Play(Script("throat_walkthrough.script"));
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralCompletedLevel8"));
+
+        session.World.Scenes.LoadNow("Asthma");
+        session.Play("""
+            wait 0.5
+            tap name:Patient
+            until active name:OxygenMask 4
+            wait 1.4
+            drag name:OxygenMask to name:OxygenCollider 0.4
+            until active name:ZoomScene 8
+            wait 0.4
+            drag name:SuctionTube to name:SuckerCollider 0.4
+            wait 2
+            tap name:GearButton
+            wait 1
+            tap name:GearHome
+            until scene SelectionScreen 3
+            wait 0.5
+            """);
+        var sc = global::Kestrova.Scripts.Other.SoundController._SC!;
+        Assert.False(sc._suck!.IsPlaying);
+        Assert.Equal(0, session.World.Prefs.GetInt("asthma_played"));
+        Assert.Empty(session.Errors);
+    }
 }
