@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.UI;
@@ -101,4 +102,41 @@ internal sealed class StageTool : TrayTool
             Rearm();
         }
     }
+}
+
+/// <summary>The marker on the tray tool stage: its target, the line it draws and the stroke bound to its working picture.</summary>
+internal static class MarkerStage
+{
+    public const string Scene = "MarkerStage";
+
+    public static Action<World> Add => w => w.Scenes.Add(new SceneDefinition(Scene, b =>
+    {
+        var frame = Kit.Begin(b);
+        var tray = b.Object("Tray", frame.Stage);
+        tray.Transform.LocalPosition = Kit.Local(TrayToolStage.Rest);
+        b.Object("Sequencer").AddComponent<ToolsManager_2>(m => m.tray = tray);
+        var hint = b.Object("MarkerHint", frame.Stage, active: false);
+        // Target units are a hundredth of the stage's, so the marker's lock offset lands on screen.
+        var target = Kit.Target(b, frame.Stage, "MarkerCollider", new Vector2(100, 0), new Vector2(120, 120));
+        target.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var line = b.Object("MarkerLine", frame.Stage, ui: true).AddComponent<Image>(i =>
+        {
+            i.FillAmount = 0;
+            i.RaycastTarget = false;
+        });
+        var tool = b.Object("Marker", tray, ui: true, tag: "MoveToolTag");
+        tool.AddComponent<Image>(i => i.Sprite = b.World.Assets.GetSprite("tools/magnifier_tray"));
+        tool.RectTransform!.SizeDelta = new Vector2(1.2f, 1.2f);
+        var held = b.Object("MarkerHeld", tool, active: false, ui: true);
+        held.AddComponent<Image>(i => i.Sprite = b.World.Assets.GetSprite("tools/magnifier_drag"));
+        held.RectTransform!.SizeDelta = new Vector2(1.2f, 1.2f);
+        Kit.Box(tool, new Vector2(60, 60));
+        tool.AddComponent<Body2D>(body => body.IsKinematic = true);
+        var marker = tool.AddComponent<G2_D_Marker>(m =>
+        {
+            m.markerline_img = line;
+            m.hint = hint;
+        });
+        held.AddComponent<PointerEventBindings>().Dragged.Bind(marker, nameof(G2_D_Marker.Marker_Drag));
+    }));
 }

@@ -186,3 +186,49 @@ public sealed class TrayToolTests
         Assert.Single(r.Tool.locks);
     }
 }
+
+/// <summary>The marker: its lock, its rightward stroke and its hand-over.</summary>
+public sealed class MarkerTests
+{
+    [Fact]
+    public void The_line_grows_only_on_rightward_moves_takes_143_events_and_the_tray_is_handed_back_0_5_s_later()
+    {
+        using var s = new KestrovaBench(MarkerStage.Scene, extraScenes: MarkerStage.Add);
+        s.Run(0.1);
+        var marker = s.Get<G2_D_Marker>("Marker");
+        var line = s.Find("MarkerLine").GetComponent<Image>()!;
+        s.Press(marker.GameObject);
+        Assert.True(s.Find("MarkerHint").ActiveSelf);
+        s.MoveTo(s.Find("MarkerCollider"), 0.3);
+        Assert.Equal("Untagged", marker.Tag);
+        Assert.False(s.Find("MarkerHint").ActiveSelf);
+        s.Release();
+        s.Run(0.6);
+        Assert.Equal("MoveToolTag", s.Find("MarkerHeld").Tag);
+        Assert.True(s.Find("MarkerHeld").ActiveSelf);
+        var start = KestrovaBench.At(s.Find("MarkerHeld"));
+        s.Press(start);
+        // The stroke's first event counts whatever its way (the last position starts at the origin); leftward moves
+        // after it draw nothing.
+        s.MoveTo(start - new Vector2(20, 0), 0.02);
+        Assert.Equal(G2_D_Marker.FillStep, line.FillAmount, 5);
+        var at = start - new Vector2(20, 0);
+        var x = marker.Transform.LocalPosition.X;
+        var events = 0;
+        while (line.FillAmount < 1 && events < 200)
+        {
+            at += new Vector2(1, 0);
+            s.MoveTo(at, FingerFrame);
+            events++;
+        }
+        Assert.Equal(142, events);
+        Assert.Equal(x + 142 * G2_D_Marker.StepX, marker.Transform.LocalPosition.X, 2);
+        Assert.Equal("Untagged", s.Find("MarkerHeld").Tag);
+        var t = s.Now;
+        s.Release();
+        var seen = s.Record(t, t + 1, ("handed back", () => s.Get<ToolsManager_2>("Sequencer").tool_no == 1));
+        Assert.InRange(seen["handed back"] ?? double.NaN, 0.49, 0.51);
+    }
+
+    private const double FingerFrame = 0.002;
+}

@@ -215,7 +215,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     /// <summary>The finish and hand-over: burst, return home after the return delay, then the sequencer by name.</summary>
     protected void Finish() => StartRoutine(FinishRoutine());
 
-    private IEnumerator<Wait> FinishRoutine()
+    protected IEnumerator<Wait> FinishRoutine()
     {
         var s = Settings;
         if (s.FinishParticlesAt is { } at && EngineObject.IsAlive(lockedOn))
