@@ -101,13 +101,7 @@ public abstract class TraySequencer : Component
         toolParticles?.Play();
         var start = tool.Transform.LocalScale;
         var to = d.PulseEndsAtUnit ? new Vector3(1.2f, 1.2f, 0) : new Vector3(start.X + 0.2f, start.Y + 0.2f, 0);
-        var pulse = tool.AddComponent<ScaleTween>(t =>
-        {
-            t.From = start;
-            t.To = to;
-            t.Duration = 0.15f;
-            t.Style = LoopKind.PingPong;
-        });
+        var pulse = KestrovaRuntime.Pulse(tool, start, to);
         KestrovaRuntime.Sound(this)?.PlayToolIndicationSound();
         yield return Wait.Seconds(0.2);
         if (EngineObject.IsAlive(tool))
