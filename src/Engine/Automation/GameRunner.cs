@@ -90,7 +90,15 @@ public sealed class GameRunner
                 return 2;
             }
             world.Scenes.LoadNow(first);
-            return Loop(host, world, runner);
+            var stats = new FrameStats();
+            try
+            {
+                return Loop(host, world, runner, stats);
+            }
+            finally
+            {
+                stats.WriteTo(world.Log);
+            }
         }
         finally
         {
@@ -102,10 +110,11 @@ public sealed class GameRunner
         }
     }
 
-    private int Loop(IFrameHost host, World world, ScriptRunner? runner)
+    private int Loop(IFrameHost host, World world, ScriptRunner? runner, FrameStats stats)
     {
         while (true)
         {
+            stats.FrameStarted();
             var delta = host.BeginFrame();
             if (host.CloseRequested)
             {
