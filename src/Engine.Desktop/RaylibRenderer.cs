@@ -13,7 +13,7 @@ namespace Quillmere.Engine.Desktop;
 /// text with baked fonts; each texture switch costs a draw call, runs of one texture stay in one. The
 /// off-screen picture keeps the last frame after it is shown, for screenshots and screen captures.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
+public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, IDisposable
 {
     // Vertices handed to the batch between limit checks; a multiple of six so no triangle or quad is split.
     private const int Chunk = 6 * 256;
@@ -62,9 +62,27 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         return FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
     }
 
+    /// <summary>Starts decoding a page on the thread pool; it is uploaded before it is first drawn.</summary>
+    public void Request(Texture page)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Request(page);
+    }
+
+    /// <summary>Lets go of the page's GPU copy (and of its decode, if it is still running).</summary>
+    public void Release(Texture page)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Release(page);
+    }
+
+    /// <summary>Textures with a GPU copy or one on its way.</summary>
+    internal int TextureCount => textures.Count;
+
     public void Render(DrawList list)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        textures.UploadAhead();
         var window = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         EnsureFrame(window.Width, window.Height);
         var picture = Letterbox.For(window.Width, window.Height);

@@ -14,6 +14,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases; skipped like <see cref="WindowFactAttribute"/> where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Skip = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+        }
+    }
+}
+
 /// <summary>Raylib allows one window per process, so window tests run one after another.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

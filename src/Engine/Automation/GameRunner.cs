@@ -80,6 +80,7 @@ public sealed class GameRunner
             setup(world);
             var render = world.GetSystem<RenderSystem>();
             render.Renderer = host.Renderer;
+            world.Pages.Loader = host.Renderer as ITextureLoader;
             var runner = script is null ? null : new ScriptRunner(script, world, host);
             world.Input.Source = runner is not null ? runner : host.PlayerInput;
 

@@ -106,9 +106,12 @@ public sealed class World : IDisposable
     /// <summary>The sprites, sounds and fonts: the assets folder beside the program unless another library is set.</summary>
     public AssetLibrary Assets
     {
-        get => assets ??= new AssetLibrary(AssetLibrary.DefaultRoot, Log);
-        set => assets = value;
+        get => assets ??= Watch(new AssetLibrary(AssetLibrary.DefaultRoot, Log));
+        set => assets = Watch(value);
     }
+
+    /// <summary>The atlas pages the loaded scenes use, and the loader that fetches them.</summary>
+    public TexturePages Pages { get; } = new();
 
     /// <summary>Services the host wires in (analytics, ads, notifications), looked up by their interface.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -498,6 +501,13 @@ public sealed class World : IDisposable
     }
 
     // ---- scenes ----
+
+    // A sprite handed out marks its page as used by the scene being built, else by the active scene.
+    private AssetLibrary Watch(AssetLibrary library)
+    {
+        library.PageUsed = page => Pages.Use(page, SceneForNewObjects);
+        return library;
+    }
 
     internal void BuildScene(Scene scene, SceneDefinition def)
     {

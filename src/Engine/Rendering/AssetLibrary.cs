@@ -57,6 +57,9 @@ public sealed class AssetLibrary
     /// </summary>
     public Func<string, Color32[]?>? ReadablePixels { get; set; }
 
+    /// <summary>Told of the page of every sprite handed out (the world notes which scene uses it).</summary>
+    internal Action<Texture>? PageUsed { get; set; }
+
     /// <summary>Every asset asked for that was not there, in the order first asked.</summary>
     public IReadOnlyList<AssetRef> Missing => missingInOrder;
 
@@ -84,6 +87,7 @@ public sealed class AssetLibrary
         {
             return MissingSprite(asset, kit.PageErrors[spriteName]);
         }
+        PageUsed?.Invoke(sprite.Texture);
         return sprite;
     }
 

@@ -76,13 +76,25 @@ public sealed class KitBakerTests : IDisposable
                 }
             }
         }
+
+        // The uncompressed copy beside the page holds the PNG's pixels exactly, top row first.
+        var raw = new byte[page.Width * page.Height * 4];
+        Assert.True(RawPixels.TryRead(Path.Combine(output, page.File), page.Width, page.Height, raw));
+        for (var y = 0; y < page.Height; y++)
+        {
+            for (var x = 0; x < page.Width; x++)
+            {
+                var i = (y * page.Width + x) * 4;
+                Assert.Equal(image.GetPixel(x, y), new SKColor(raw[i], raw[i + 1], raw[i + 2], raw[i + 3]));
+            }
+        }
     }
 
     [Fact]
-    public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_4096()
+    public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_2048()
     {
-        Source("big", "one.svg", Box(2100, 2100, "#FF0000"));
-        Source("big", "two.svg", Box(2100, 2100, "#00FF00"));
+        Source("big", "one.svg", Box(1100, 1100, "#FF0000"));
+        Source("big", "two.svg", Box(1100, 1100, "#00FF00"));
         Source("big", "dot.svg", Box(10, 10, "#0000FF"));
 
         Assert.Empty(Bake());
@@ -98,14 +110,14 @@ public sealed class KitBakerTests : IDisposable
     public void Only_a_kit_whose_sources_changed_is_baked_again_and_leftovers_are_removed()
     {
         Source("a", "one.svg", Box(10, 10, "#FF0000"));
-        Source("b", "big.svg", Box(2100, 2100, "#FF0000"));
-        Source("b", "big2.svg", Box(2100, 2100, "#00FF00"));
+        Source("b", "big.svg", Box(1100, 1100, "#FF0000"));
+        Source("b", "big2.svg", Box(1100, 1100, "#00FF00"));
         Assert.Empty(Bake());
         report.GetStringBuilder().Clear();
 
         Assert.Empty(Bake());
         Assert.Equal("", report.ToString());
-        Source("b", "big2.svg", Box(2100, 2100, "#00FF00"));
+        Source("b", "big2.svg", Box(1100, 1100, "#00FF00"));
         Assert.Empty(Bake());
         Assert.Equal("", report.ToString());
 
@@ -116,11 +128,12 @@ public sealed class KitBakerTests : IDisposable
         Assert.Equal(["uno"], Manifest("a").Sprites.Keys);
         Assert.Equal(["b.png"], Manifest("b").Pages.Select(p => p.File));
         Assert.False(File.Exists(Path.Combine(output, "b.1.png")));
+        Assert.False(File.Exists(Path.Combine(output, "b.1.rgba")));
         Assert.Contains("'a'", report.ToString(), StringComparison.Ordinal);
 
         Directory.Delete(Path.Combine(sprites, "b"), recursive: true);
         Assert.Empty(Bake());
-        Assert.Equal(["a.json", "a.png"], Directory.GetFiles(output).Select(Path.GetFileName).Order());
+        Assert.Equal(["a.json", "a.png", "a.rgba"], Directory.GetFiles(output).Select(Path.GetFileName).Order());
     }
 
     [Fact]

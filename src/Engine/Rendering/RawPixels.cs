@@ -1,0 +1,86 @@
+using System.Buffers.Binary;
+
+namespace Quillmere.Engine.Rendering;
+
+/// <summary>
+/// The uncompressed copy the sprite baker writes beside each atlas page's PNG (<c>KIT.png</c> → <c>KIT.rgba</c>), so
+/// the window reads a page instead of decoding it. The PNG stays the source of truth: the copy names the length of
+/// the PNG it was made with, and one that does not match its PNG, its page's size or its own length is not used.
+/// Layout: "QMRGBA01", width, height (32-bit), the PNG's length (64-bit), all little-endian, then the pixels as
+/// the PNG holds them, RGBA, top row first.
+/// </summary>
+public static class RawPixels
+{
+    public const int HeaderSize = 24;
+
+    private static ReadOnlySpan<byte> Magic => "QMRGBA01"u8;
+
+    public static string PathFor(string pngPath) => Path.ChangeExtension(pngPath, ".rgba");
+
+    public static void Write(string pngPath, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != (long)width * height * 4)
+        {
+            throw new ArgumentException("The pixels do not match the size.", nameof(rgba));
+        }
+        Span<byte> header = stackalloc byte[HeaderSize];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+        BinaryPrimitives.WriteInt64LittleEndian(header[16..], new FileInfo(pngPath).Length);
+        var path = PathFor(pngPath);
+        var temp = path + ".tmp";
+        using (var file = File.Create(temp))
+        {
+            file.Write(header);
+            file.Write(rgba);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (width × height × 4 bytes) from the page's copy; false, touching nothing that
+    /// matters, when there is no usable copy (the caller decodes the PNG then).
+    /// </summary>
+    public static bool TryRead(string pngPath, int width, int height, Span<byte> into)
+    {
+        var size = (long)width * height * 4;
+        if (into.Length != size)
+        {
+            throw new ArgumentException("The buffer does not match the size.", nameof(into));
+        }
+        try
+        {
+            var png = new FileInfo(pngPath);
+            using var handle = File.OpenHandle(PathFor(pngPath));
+            if (RandomAccess.GetLength(handle) != HeaderSize + size || !png.Exists)
+            {
+                return false;
+            }
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (RandomAccess.Read(handle, header, 0) != HeaderSize
+                || !header[..8].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
+                || BinaryPrimitives.ReadInt64LittleEndian(header[16..]) != png.Length)
+            {
+                return false;
+            }
+            var read = 0;
+            while (read < into.Length)
+            {
+                var n = RandomAccess.Read(handle, into[read..], HeaderSize + read);
+                if (n <= 0)
+                {
+                    return false;
+                }
+                read += n;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}
