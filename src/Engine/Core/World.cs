@@ -74,6 +74,8 @@ public sealed class World : IDisposable
     private Scene? building;
     private AssetLibrary? assets;
     private bool systemsDirty;
+    private Camera? mainCamera;
+    private int mainCameraVersion = -1;
 
     public World(WorldOptions? options = null)
     {
@@ -125,6 +127,26 @@ public sealed class World : IDisposable
     public Scene PersistentScene => persistent;
 
     internal Scene SceneForNewObjects => building ?? Scenes.ActiveScene ?? persistent;
+
+    /// <summary>
+    /// Moves on whenever the tree may look different to a search: an object or component switched on or off, made,
+    /// destroyed, moved to another parent or place among its siblings, retagged, or a graphic made (un)clickable.
+    /// Caches of look-ups (the main camera, the pointer's last hit) are good while it stands still.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
+    /// <summary>The main camera, searched again only after the tree changed.</summary>
+    internal Camera? CachedMainCamera(Func<World, Camera?> search)
+    {
+        if (mainCameraVersion != StructureVersion)
+        {
+            mainCamera = search(this);
+            mainCameraVersion = StructureVersion;
+        }
+        return mainCamera;
+    }
 
     /// <summary>The phase the frame is in, for systems that care.</summary>
     public FramePhase Phase { get; private set; }
@@ -282,6 +304,7 @@ public sealed class World : IDisposable
 
     internal void ActivateObject(GameObject go)
     {
+        StructureChanged();
         if (!go.Scene.IsLive || go.IsDestroyed)
         {
             go.activeInHierarchy = go.ActiveSelf && (go.Transform.Parent is null || go.Transform.Parent.GameObject.activeInHierarchy);
@@ -323,6 +346,7 @@ public sealed class World : IDisposable
 
     private void SwitchOn(Component c)
     {
+        StructureChanged();
         c.live = true;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
@@ -343,6 +367,7 @@ public sealed class World : IDisposable
 
     private void SwitchOff(Component c)
     {
+        StructureChanged();
         c.live = false;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
@@ -359,6 +384,7 @@ public sealed class World : IDisposable
 
     internal void DeactivateObject(GameObject go)
     {
+        StructureChanged();
         if (!go.activeInHierarchy)
         {
             return;
@@ -411,6 +437,7 @@ public sealed class World : IDisposable
         }
         if (!target.IsDestroyPending)
         {
+            StructureChanged();
             target.IsDestroyPending = true;
             pendingDestroys.Add(target);
         }
@@ -466,6 +493,7 @@ public sealed class World : IDisposable
 
     private void MarkDestroyed(GameObject go)
     {
+        StructureChanged();
         foreach (var child in go.Transform.children.ToArray())
         {
             MarkDestroyed(child.GameObject);
@@ -565,6 +593,7 @@ public sealed class World : IDisposable
         {
             return;
         }
+        StructureChanged();
         root.Scene.RemoveRoot(root);
         root.SetSceneRecursive(persistent);
         persistent.AddRoot(root);

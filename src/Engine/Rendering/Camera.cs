@@ -38,17 +38,15 @@ public sealed class Camera : Component
     /// <summary>The nearest depth the camera sees; rays through the screen start there.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
 
-    /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var world = World.Current;
-            return world is null ? null : Search(world, tagged: true) ?? Search(world, tagged: false);
-        }
-    }
+    /// <summary>
+    /// The first active camera tagged "MainCamera", else the first active camera. Cached until a camera (or any
+    /// object) is added, removed, switched on or off, moved in the tree or retagged.
+    /// </summary>
+    public static Camera? Main => World.Current?.CachedMainCamera(FindMain);
 
-    // Asked every frame: a plain walk in load order, allocating nothing.
+    private static readonly Func<World, Camera?> FindMain = static world => Search(world, tagged: true) ?? Search(world, tagged: false);
+
+    // A plain walk in load order, allocating nothing.
     private static Camera? Search(World world, bool tagged)
     {
         var found = Search(world.PersistentScene.RootTransforms, tagged);

@@ -49,17 +49,25 @@ public sealed class RenderSystem : EngineSystem
         }
         items.Clear();
         sequence = 0;
-        foreach (var scene in World.LoadedScenes)
+        // The loaded scenes in load order, walked without an enumerator: this runs every frame.
+        CollectScene(World.PersistentScene);
+        if (World.Scenes.ActiveScene is { } active)
         {
-            foreach (var root in scene.RootTransforms)
-            {
-                Collect(root.GameObject);
-            }
+            CollectScene(active);
         }
         items.Sort(ByKey);
         foreach (var item in items)
         {
             item.Drawable.Draw(List);
+        }
+    }
+
+    private void CollectScene(Scenes.Scene scene)
+    {
+        var roots = scene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i].GameObject);
         }
     }
 

@@ -203,12 +203,47 @@ public class PointerEventTests
         Assert.Equal(["enter", "exit", "enter", "exit"], s.Log);
     }
 
+    [Fact]
+    public void A_still_pointer_finds_what_the_tree_or_the_camera_puts_under_it()
+    {
+        using var s = new Stage();
+        var below = s.Image("below", Vector2.Zero, new Vector2(100, 100));
+        var above = s.Image("above", Vector2.Zero, new Vector2(100, 100));
+        below.GameObject.AddComponent<HoverRecorder>(h => (h.Log, h.Prefix) = (s.Log, "below:"));
+        above.GameObject.AddComponent<HoverRecorder>(h => (h.Log, h.Prefix) = (s.Log, "above:"));
+        above.GameObject.SetActive(false);
+        s.MoveTo(ScreenOfCanvas(0, 0));
+        s.Step(3);
+        Assert.Equal(["below:enter"], s.Log);
+
+        // Each change of the tree is seen with the pointer standing still.
+        (string What, Action Change, string[] Then)[] steps =
+        [
+            ("shown on top", () => above.GameObject.SetActive(true), ["below:exit", "above:enter"]),
+            ("no longer clickable", () => above.RaycastTarget = false, ["above:exit", "below:enter"]),
+            ("clickable again", () => above.RaycastTarget = true, ["below:exit", "above:enter"]),
+            ("moved beneath", () => above.Transform.SetAsFirstSibling(), ["above:exit", "below:enter"]),
+            ("destroyed", () => s.World.Destroy(below.GameObject), ["above:enter"]),
+            // The camera moves away: the same screen point now lies elsewhere in the world.
+            ("camera moved", () => s.Camera.Transform.Position = new Vector3(50, 0, -10), ["above:exit"]),
+        ];
+        foreach (var (what, change, then) in steps)
+        {
+            s.Log.Clear();
+            change();
+            s.Step(2);
+            Assert.True(then.SequenceEqual(s.Log), $"{what}: {string.Join(", ", s.Log)}");
+        }
+    }
+
     private sealed class HoverRecorder : Component, IHoverEnterHandler, IHoverExitHandler
     {
         public List<string> Log { get; set; } = new();
 
-        public void OnHoverEnter(PointerEvent e) => Log.Add("enter");
+        public string Prefix { get; set; } = "";
 
-        public void OnHoverExit(PointerEvent e) => Log.Add("exit");
+        public void OnHoverEnter(PointerEvent e) => Log.Add(Prefix + "enter");
+
+        public void OnHoverExit(PointerEvent e) => Log.Add(Prefix + "exit");
     }
 }
