@@ -44,3 +44,7 @@ if (mode is "headless" or "all")
 {
     whole.HeadlessSpeed();
 }
+if (Runs.Retries > 0)
+{
+    Console.WriteLine($"({Runs.Retries} runs failed on the shared display and were run again)");
+}

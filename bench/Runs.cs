@@ -13,7 +13,27 @@ internal static class Runs
     // The kernel's clock ticks a second for /proc/PID/stat on every Linux we run on.
     private const double TicksPerSecond = 100;
 
+    /// <summary>Runs that failed and were run again (the shared machine's display comes and goes).</summary>
+    public static int Retries { get; private set; }
+
+    /// <summary>Runs the program to its end; a run that fails is tried twice more before it counts as a failure.</summary>
     public static RunResult Run(string dll, string workingDirectory, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return RunOnce(dll, workingDirectory, args);
+            }
+            catch (InvalidOperationException e) when (attempt < 3)
+            {
+                Retries++;
+                Console.Error.WriteLine($"run again ({e.Message.Split('\n')[0]})");
+            }
+        }
+    }
+
+    private static RunResult RunOnce(string dll, string workingDirectory, string[] args)
     {
         var events = Path.Combine(workingDirectory, $"events-{Guid.NewGuid():N}.jsonl");
         var all = args.Length > 0 && dll.EndsWith("Quillmere.dll", StringComparison.Ordinal) ? [dll, .. args, "--events", events] : new[] { dll }.Concat(args).ToArray();

@@ -129,7 +129,10 @@ internal sealed class WholeProgram
             tap name:Mode_SelectionScreen
 
             """;
-        File.WriteAllText(script, shell + File.ReadAllText(Path.Combine(repo, "tests", "Game.Tests", "Surgeries", "fingercut_walkthrough.script")));
+        // Without its screenshots: encoding a PNG is the harness's cost, not the game's.
+        var walk = File.ReadAllLines(Path.Combine(repo, "tests", "Game.Tests", "Surgeries", "fingercut_walkthrough.script"))
+            .Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal));
+        File.WriteAllText(script, shell + string.Join('\n', walk) + "\n");
         var results = builds.ToDictionary(b => b.Name, _ => new List<RunResult>());
         for (var round = 0; round < Math.Max(1, rounds / 2); round++)
         {

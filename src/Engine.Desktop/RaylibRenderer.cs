@@ -8,10 +8,10 @@ using RaylibColor = Raylib_cs.Color;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Draws a frame's draw list: into an off-screen picture the size of the design area in the window, then
-/// that picture into the window between black bars. Triangles go through raylib's batch in the list's order,
-/// text with baked fonts; each texture switch costs a draw call, runs of one texture stay in one. The
-/// off-screen picture keeps the last frame after it is shown, for screenshots and screen captures.
+/// Draws a frame's draw list straight into the window's back buffer, the design area as the scissored viewport
+/// between black bars. Triangles go through raylib's batch in the list's order, text with baked fonts; each
+/// texture switch costs a draw call, runs of one texture stay in one. Screenshots and screen captures read the
+/// back buffer before it is shown; asked between frames, they draw the last list again and read that.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
     private readonly FontCache fonts = new();
     private readonly List<string> screenshots = new();
     private readonly List<Action<Color32[]>> captures = new();
-    private RenderTexture2D frame;
+    private DrawList? last;
     private bool disposed;
 
     /// <summary>Frames drawn and presented so far.</summary>
@@ -35,9 +35,9 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
     public void RequestScreenshot(string path)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (FramesPresented > 0)
+        if (last is not null)
         {
-            FrameGrabber.Save(frame, path);
+            FrameGrabber.Save(Redraw(last), path);
         }
         else
         {
@@ -45,10 +45,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         }
     }
 
-    /// <summary>
-    /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
-    /// rows bottom-up like a readable texture's. Null before the first frame.
-    /// </summary>
     /// <summary>Hands each waiting capture the next drawn frame, as <see cref="ReadFrame"/> gives it.</summary>
     public void CaptureNextFrame(Action<Color32[]> onCaptured)
     {
@@ -56,10 +52,14 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         captures.Add(onCaptured);
     }
 
+    /// <summary>
+    /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
+    /// rows bottom-up like a readable texture's. Null before the first frame.
+    /// </summary>
     public Color32[]? ReadFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
+        return last is null ? null : FrameGrabber.ReadPixels(Redraw(last));
     }
 
     /// <summary>Starts decoding a page on the thread pool; it is uploaded before it is first drawn.</summary>
@@ -83,51 +83,50 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         textures.UploadAhead();
-        var window = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        EnsureFrame(window.Width, window.Height);
-        var picture = Letterbox.For(window.Width, window.Height);
-        Raylib.BeginTextureMode(frame);
-        try
-        {
-            Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
-            // Mirrored sprites turn their triangles around; draw both faces.
-            Rlgl.DisableBackfaceCulling();
-            DrawCommands(list, picture.ForView(list.CameraCenter, list.CameraHalfHeight));
-        }
-        finally
-        {
-            Raylib.EndTextureMode();
-        }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColor.Black);
-        // Copied as it is: blending would let the picture's alpha darken it against the bars' black.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(
-            frame.Texture,
-            new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
-            new Rectangle(window.OffsetX, window.OffsetY, window.Width, window.Height),
-            Vector2.Zero,
-            0f,
-            RaylibColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
-        FramesPresented++;
-        textures.EndFrame();
+        var area = Draw(list);
+        last = list;
+        // Read before the buffers swap: what is behind them afterwards is undefined.
         foreach (var path in screenshots)
         {
-            FrameGrabber.Save(frame, path);
+            FrameGrabber.Save(area, path);
         }
         screenshots.Clear();
         if (captures.Count > 0)
         {
-            DeliverCaptures();
+            DeliverCaptures(area);
         }
+        Raylib.EndDrawing();
+        FramesPresented++;
+        textures.EndFrame();
     }
 
-    private void DeliverCaptures()
+    /// <summary>Draws the list into the back buffer and returns where the design area lies in it.</summary>
+    private Letterbox Draw(DrawList list)
     {
-        var pixels = FrameGrabber.ReadPixels(frame);
+        var area = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ClearBackground(RaylibColor.Black);
+        // Clearing and drawing stay inside the design area; the bars keep their black.
+        Raylib.BeginScissorMode(area.OffsetX, area.OffsetY, area.Width, area.Height);
+        Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+        // Mirrored sprites turn their triangles around; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        DrawCommands(list, area.ForView(list.CameraCenter, list.CameraHalfHeight));
+        Raylib.EndScissorMode();
+        return area;
+    }
+
+    /// <summary>The last frame again, into the back buffer only (nothing is shown), for reading it between frames.</summary>
+    private Letterbox Redraw(DrawList list)
+    {
+        var area = Draw(list);
+        Rlgl.DrawRenderBatchActive();
+        return area;
+    }
+
+    private void DeliverCaptures(Letterbox area)
+    {
+        var pixels = FrameGrabber.ReadPixels(area);
         // Handlers asked during delivery wait for the frame after.
         var waiting = captures.ToArray();
         captures.Clear();
@@ -154,24 +153,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         disposed = true;
         textures.Dispose();
         fonts.Dispose();
-        if (frame.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(frame);
-            frame = default;
-        }
-    }
-
-    private void EnsureFrame(int width, int height)
-    {
-        if (frame.Id != 0 && frame.Texture.Width == width && frame.Texture.Height == height)
-        {
-            return;
-        }
-        if (frame.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(frame);
-        }
-        frame = Raylib.LoadRenderTexture(width, height);
     }
 
     private void DrawCommands(DrawList list, WorldToPixels view)

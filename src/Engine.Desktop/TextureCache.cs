@@ -150,12 +150,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Decodes still running finish first: the window and raylib go away after this.
+        var running = decoding.Select(e => e.Decoding!).ToArray();
         foreach (var entry in entries.Values)
         {
             Release(entry);
         }
         entries.Clear();
         decoding.Clear();
+        Task.WaitAll(running.Select(t => t.ContinueWith(static _ => { }, TaskScheduler.Default)));
         if (placeholder.Id != 0)
         {
             Raylib.UnloadTexture(placeholder);

@@ -145,7 +145,7 @@ public sealed class KitBaker
             foreach (var (name, picture, x, y) in page.Placed)
             {
                 Blit(Bleed(picture.Width, picture.Height, picture.Pixels), picture.Width, picture.Height, pixels, page.Width, x + Padding, y + Padding);
-                manifest.Sprites[name] = new AtlasEntry(pageImages.Count, x + Padding, y + Padding, picture.Width, picture.Height, picture.Pivot);
+                manifest.Sprites[name] = new AtlasEntry(pageImages.Count, x + Padding, y + Padding, picture.Width, picture.Height, picture.Pivot, IsOpaque(picture.Pixels));
             }
             manifest.Pages.Add(new AtlasPage(file, page.Width, page.Height));
             pageImages.Add((file, page.Width, page.Height, pixels));
@@ -294,6 +294,18 @@ public sealed class KitBaker
             }
         }
         return new Page(usedW, usedH, placed);
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>

@@ -211,7 +211,7 @@ public sealed class AssetLibrary
                 kit.PageErrors[spriteName] = pageErrors[e.Page]!;
                 continue;
             }
-            kit.Sprites[spriteName] = new Sprite(spriteName, texture, new RectF(e.X, e.Y, e.Width, e.Height), e.Pivot);
+            kit.Sprites[spriteName] = new Sprite(spriteName, texture, new RectF(e.X, e.Y, e.Width, e.Height), e.Pivot, opaque: e.Opaque);
         }
         return kit;
     }

@@ -4,7 +4,8 @@ namespace Quillmere.Engine.Rendering;
 
 /// <summary>
 /// Builds the frame's draw list: every live drawable, by sorting layer, then order, then hierarchy order
-/// (so UI under one canvas draws in sibling order), and hands it to the renderer.
+/// (so UI under one canvas draws in sibling order), and hands it to the renderer. What an opaque picture over the
+/// whole view hides is left out, so neither its drawing nor its textures cost anything.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -56,9 +57,24 @@ public sealed class RenderSystem : EngineSystem
             CollectScene(active);
         }
         items.Sort(ByKey);
-        foreach (var item in items)
+        var first = 0;
+        if (camera is not null)
         {
-            item.Drawable.Draw(List);
+            var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
+            var center = camera.ViewCenter;
+            var view = new RectF(center.X - half.X, center.Y - half.Y, 2f * half.X, 2f * half.Y);
+            for (var i = items.Count - 1; i > 0; i--)
+            {
+                if (items[i].Drawable is IHidesView cover && cover.Hides(view))
+                {
+                    first = i;
+                    break;
+                }
+            }
+        }
+        for (var i = first; i < items.Count; i++)
+        {
+            items[i].Drawable.Draw(List);
         }
     }
 

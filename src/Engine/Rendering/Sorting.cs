@@ -56,6 +56,13 @@ public interface IDrawable
     void Draw(DrawList list);
 }
 
+/// <summary>A drawable that may hide the whole view, so that what is drawn before it can be left out.</summary>
+internal interface IHidesView
+{
+    /// <summary>True when, drawn now, it covers every point of the view (world units) opaquely.</summary>
+    bool Hides(RectF view);
+}
+
 /// <summary>
 /// A sorting layer chosen by name, its draw rank looked up again whenever the layer list is redefined after the
 /// name was set. Held as a field by everything that sorts.

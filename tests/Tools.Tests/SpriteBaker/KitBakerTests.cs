@@ -91,6 +91,21 @@ public sealed class KitBakerTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_is_marked_opaque_only_when_none_of_its_pixels_is_clear()
+    {
+        Source("room", "wall.svg", Box(40, 30, "#BFE3F5"));
+        Source("room", "ball.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 40"><circle cx="20" cy="20" r="20" fill="#FF6F61"/></svg>""");
+        Source("room", "veil.svg", Box(40, 30, "#FFFFFF", "").Replace("fill=\"#FFFFFF\"", "fill=\"#FFFFFF\" fill-opacity=\"0.5\"", StringComparison.Ordinal));
+
+        Assert.Empty(Bake());
+
+        var m = Manifest("room");
+        Assert.Equal((true, false, false), (m.Sprites["wall"].Opaque, m.Sprites["ball"].Opaque, m.Sprites["veil"].Opaque));
+        // And the game reads it back.
+        Assert.True(AtlasManifest.Parse(m.ToJson()).Sprites["wall"].Opaque);
+    }
+
+    [Fact]
     public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_2048()
     {
         Source("big", "one.svg", Box(1100, 1100, "#FF0000"));
