@@ -16,7 +16,7 @@ internal static class Runs
     /// <summary>Runs that failed and were run again (the shared machine's display comes and goes).</summary>
     public static int Retries { get; private set; }
 
-    /// <summary>Runs the program to its end; a run that fails is tried twice more before it counts as a failure.</summary>
+    /// <summary>Runs the program to its end; a run that fails is tried up to nine times more before it counts as a failure.</summary>
     public static RunResult Run(string dll, string workingDirectory, params string[] args)
     {
         for (var attempt = 1; ; attempt++)
@@ -25,9 +25,10 @@ internal static class Runs
             {
                 return RunOnce(dll, workingDirectory, args);
             }
-            catch (InvalidOperationException e) when (attempt < 3)
+            catch (InvalidOperationException e) when (attempt < 10)
             {
                 Retries++;
+                Thread.Sleep(200);
                 Console.Error.WriteLine($"run again ({e.Message.Split('\n')[0]})");
             }
         }

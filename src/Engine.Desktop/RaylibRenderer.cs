@@ -105,10 +105,18 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
     private Letterbox Draw(DrawList list)
     {
         var area = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(RaylibColor.Black);
+        // Every clear fills the window once over on software GL: only bars get black, only a visible background
+        // its colour.
+        if (area.Width != area.WindowWidth || area.Height != area.WindowHeight)
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+        }
         // Clearing and drawing stay inside the design area; the bars keep their black.
         Raylib.BeginScissorMode(area.OffsetX, area.OffsetY, area.Width, area.Height);
-        Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+        if (!list.BackgroundHidden)
+        {
+            Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+        }
         // Mirrored sprites turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
         DrawCommands(list, area.ForView(list.CameraCenter, list.CameraHalfHeight));

@@ -5,11 +5,13 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>A test that opens the window; skipped, with the reason shown, where no display exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    internal const string NoDisplay = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+
     public WindowFactAttribute()
     {
         if (!DesktopHost.HasDisplay())
         {
-            Skip = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+            Skip = NoDisplay;
         }
     }
 }
@@ -21,7 +23,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     {
         if (!DesktopHost.HasDisplay())
         {
-            Skip = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+            Skip = WindowFactAttribute.NoDisplay;
         }
     }
 }

@@ -25,7 +25,7 @@ public sealed class KitBaker
     public const string TrimListName = "trim.txt";
 
     // Part of every kit's hash: raise it whenever the baker's output changes, so every kit is baked again.
-    private const string BakeVersion = "2";
+    private const string BakeVersion = "3";
 
     private readonly string spritesDir;
     private readonly string outDir;

@@ -83,11 +83,15 @@ public sealed class DrawList
     public float CameraHalfHeight { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>The first thing drawn covers the whole view opaquely: the background need not be cleared.</summary>
+    public bool BackgroundHidden { get; set; }
+
     public ReadOnlySpan<Vertex> Vertices => vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, CommandCount);
 
     public void Clear()
     {
+        BackgroundHidden = false;
         VertexCount = 0;
         for (var i = 0; i < CommandCount; i++)
         {

@@ -63,11 +63,12 @@ public sealed class RenderSystem : EngineSystem
             var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
             var center = camera.ViewCenter;
             var view = new RectF(center.X - half.X, center.Y - half.Y, 2f * half.X, 2f * half.Y);
-            for (var i = items.Count - 1; i > 0; i--)
+            for (var i = items.Count - 1; i >= 0; i--)
             {
                 if (items[i].Drawable is IHidesView cover && cover.Hides(view))
                 {
                     first = i;
+                    List.BackgroundHidden = true;
                     break;
                 }
             }

@@ -78,10 +78,7 @@ public class Image : Graphic, Tweening.IFillable, IHidesView
         }
         Span<Vector2> c = stackalloc Vector2[4];
         GetWorldCorners(c);
-        var (min, max) = (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
-        // Lower-left, upper-left, upper-right, lower-right: square when the sides share their x and y.
-        var square = c[0].X == c[1].X && c[2].X == c[3].X && c[0].Y == c[3].Y && c[1].Y == c[2].Y;
-        return square && min.X <= view.X && min.Y <= view.Y && max.X >= view.XMax && max.Y >= view.YMax;
+        return IHidesView.Covers(c, view);
     }
 
     public override void Draw(DrawList list)

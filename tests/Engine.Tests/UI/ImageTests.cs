@@ -268,3 +268,30 @@ public class OpaqueCoverTests
         Assert.Equal(hides ? 2 * 6 : 4 * 6, render.List.VertexCount);
     }
 }
+
+public class OpaqueBackdropTests
+{
+    [Theory]
+    // An opaque sprite over the whole view hides the camera's background and what is drawn before it.
+    [InlineData(true, 1f, 20f, true)]
+    [InlineData(false, 1f, 20f, false)]
+    [InlineData(true, 0.5f, 20f, false)]
+    [InlineData(true, 1f, 4f, false)]
+    public void An_opaque_sprite_over_the_view_hides_the_background(bool opaque, float alpha, float size, bool hidden)
+    {
+        using var s = new Stage();
+        var texture = new Texture(4, 4, new Color32[16]);
+        var behind = new GameObject("Behind").AddComponent<SpriteRenderer>();
+        behind.Sprite = new Sprite("behind", texture, new RectF(0, 0, 4, 4));
+        var wall = new GameObject("Wall").AddComponent<SpriteRenderer>();
+        // Four pixels at 4/size pixels a unit: size units square around the camera's centre (the view is 17.8 × 10).
+        wall.Sprite = new Sprite("wall", texture, new RectF(0, 0, 4, 4), pixelsPerUnit: 4f / size, opaque: opaque);
+        wall.Color = Color.White.WithAlpha(alpha);
+        var render = s.World.GetSystem<RenderSystem>();
+
+        render.Build();
+
+        Assert.Equal(hidden, render.List.BackgroundHidden);
+        Assert.Equal(hidden ? 6 : 12, render.List.VertexCount);
+    }
+}
