@@ -3,6 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Tests;
@@ -72,6 +73,11 @@ public sealed class GameScenesTests
             b.Object("StepC").AddComponent<OtherStep>();
             var panel = b.Object("Panel", canvas, active: false, ui: true);
             panel.AddComponent<toolRegulatorPanel>();
+            var plier = b.Object("Plier", canvas, ui: true);
+            plier.AddComponent<plierDrag>();
+            var drill = b.Object("Drill", canvas, ui: true);
+            drill.AddComponent<drillDrag>();
+            b.Object("SurgeryPanel", canvas, ui: true).AddComponent<toolRegulatorBrainPanel>(p => p.arrayOfTools = [plier, drill]);
             var button = ShellUi.AddButton(b, "Button", canvas, "ui/button_next", Vector2.Zero);
             button.Clicked.Bind(button.GameObject.AddComponent<PopupManager>(), "loadSelectionScreen", 3);
         }));
@@ -89,8 +95,43 @@ public sealed class GameScenesTests
             "Step on StepA: reaches a Fade_Pellwyn, and the scene has none",
             "toolRegulatorPanel on Canvas/Panel: laser is empty",
             "Button on Canvas/Button: Clicked is bound to PopupManager.loadSelectionScreen, which takes no such call",
+            "toolRegulatorBrainPanel on Canvas/SurgeryPanel: the plier (entry 0) comes before the drill (entry 1)",
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
         Assert.DoesNotContain(problems, p => p.StartsWith("Step on StepA: target", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_checks_pass_the_kestrova_stage_and_name_each_fault_of_a_broken_one()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.Add(Kestrova.KestrovaStage.Definition("Throat"));
+        world.Scenes.LoadNow("Throat");
+        var clean = SceneChecks.Problems(world);
+        Assert.True(clean.Count == 0, string.Join("\n", clean));
+
+        var tray = world.FindFirst<global::Kestrova.Kestrova.Scripts.Common.ToolsManager>()!;
+        tray.nextGameplayPref = "throat";
+        tray.tools[0]!.SetActive(true);
+        tray.tools[1]!.Transform.SetParent(null);
+        tray.tools[2]!.GetComponent<global::Kestrova.Kestrova.Scripts.Common.MoveTool>()!.isLastTool = false;
+        tray.tools[2]!.GetComponent<global::Kestrova.Kestrova.Scripts.Common.Cotton>()!.total_collisions = 0;
+        world.Destroy(world.FindFirst<global::Kestrova.Kestrova.Scripts.Others.FadeSP>()!.GameObject);
+        world.Destroy(world.FindFirst<global::Kestrova.Scripts.Other.SoundController>()!.GameObject);
+        world.Step(1f / 60f);
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "Kestrova scene: no sound object",
+            "Kestrova scene: its way back or view switch calls the sprite fade",
+            "Cotton on Stage/TrayDock/Tray/Cotton: total_collisions is 0",
+            "ToolsManager on ToolsManager: nextGameplayPref 'throat' is not a played flag",
+            "ToolsManager on ToolsManager: tool 0 (NeckBandage) must wait inactive",
+            "ToolsManager on ToolsManager: tool 1 (Magnifier) is not a child of the tray",
+            "ToolsManager on ToolsManager: 0 tools end the treatment",
+        ];
+        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
     }
 }
