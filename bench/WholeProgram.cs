@@ -67,6 +67,9 @@ internal sealed class WholeProgram
         var dir = Path.Combine(work, "data-" + build);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"int": {"soundtoggle": 1, "musictoggle": 1, "isapplaunchedfirsttime": 1, "OldUserPrefing": 1}}""");
+        // Outside the regulated regions and without remote configuration: no consent form, no full-screen ads.
+        File.WriteAllText(Path.Combine(dir, "services.json"), """{"regulatedRegion": false}""");
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{"outcome": {"fetch": "faulted"}}""");
         return dir;
     }
 

@@ -26,6 +26,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private Color32[] staging = [];
     private Texture2D placeholder;
     private int framesSinceSweep;
+    private bool released;
 
     /// <summary>Textures with a GPU copy or one on its way.</summary>
     public int Count => entries.Count;
@@ -50,6 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (entries.Remove(texture.Id, out var entry))
         {
             Release(entry);
+            released = true;
         }
     }
 
@@ -128,6 +130,12 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Once a frame: lets go of the GPU copies of textures the game no longer holds.</summary>
     public void EndFrame()
     {
+        if (released)
+        {
+            // Software GL keeps texture memory in the C heap: hand what the released pages held back to the system.
+            released = false;
+            NativeHeap.Trim();
+        }
         if (++framesSinceSweep < SweepInterval)
         {
             return;
