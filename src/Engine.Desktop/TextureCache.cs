@@ -115,7 +115,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         using (page)
         {
-            entry.Gpu = Raylib.LoadTextureFromImage(page.Image);
+            entry.Gpu = page.Upload();
         }
         if (!Raylib.IsTextureValid(entry.Gpu))
         {

@@ -39,6 +39,53 @@ public static class RawPixels
     }
 
     /// <summary>
+    /// Whether the page's copy holds pixels for this PNG and size (its header and length), read through once so
+    /// that it is in the system's file cache when it is uploaded; false when there is no usable copy. Its pixels
+    /// start <see cref="HeaderSize"/> bytes into <paramref name="copy"/>.
+    /// </summary>
+    public static bool Prepare(string pngPath, int width, int height, out string copy)
+    {
+        copy = PathFor(pngPath);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 20);
+        try
+        {
+            var png = new FileInfo(pngPath);
+            using var handle = File.OpenHandle(copy);
+            var length = RandomAccess.GetLength(handle);
+            if (!png.Exists || length != HeaderSize + (long)width * height * 4
+                || RandomAccess.Read(handle, buffer.AsSpan(0, HeaderSize), 0) != HeaderSize
+                || !HeaderMatches(buffer.AsSpan(0, HeaderSize), width, height, png.Length))
+            {
+                return false;
+            }
+            for (long at = HeaderSize; at < length;)
+            {
+                var n = RandomAccess.Read(handle, buffer, at);
+                if (n <= 0)
+                {
+                    return false;
+                }
+                at += n;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static bool HeaderMatches(ReadOnlySpan<byte> header, int width, int height, long pngLength) =>
+        header[..8].SequenceEqual(Magic)
+        && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == width
+        && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == height
+        && BinaryPrimitives.ReadInt64LittleEndian(header[16..]) == pngLength;
+
+    /// <summary>
     /// Fills <paramref name="into"/> (width × height × 4 bytes) from the page's copy; false, touching nothing that
     /// matters, when there is no usable copy (the caller decodes the PNG then).
     /// </summary>
@@ -58,11 +105,7 @@ public static class RawPixels
                 return false;
             }
             Span<byte> header = stackalloc byte[HeaderSize];
-            if (RandomAccess.Read(handle, header, 0) != HeaderSize
-                || !header[..8].SequenceEqual(Magic)
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
-                || BinaryPrimitives.ReadInt64LittleEndian(header[16..]) != png.Length)
+            if (RandomAccess.Read(handle, header, 0) != HeaderSize || !HeaderMatches(header, width, height, png.Length))
             {
                 return false;
             }
