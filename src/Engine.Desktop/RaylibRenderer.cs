@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
 
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
+    private readonly MeshDrawer meshes = new();
     private readonly List<string> screenshots = new();
     private readonly List<Action<Color32[]>> captures = new();
     private DrawList? last;
@@ -99,6 +100,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         Raylib.EndDrawing();
         FramesPresented++;
         textures.EndFrame();
+        meshes.EndFrame();
     }
 
     /// <summary>Draws the list into the back buffer and returns where the design area lies in it.</summary>
@@ -116,6 +118,14 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         if (!list.BackgroundHidden)
         {
             Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+        }
+        // The 3D view first, under the 2D list, which draws over it without depth; its projection fills the
+        // viewport, so the viewport is the design area for it.
+        if (list.View3D.Active)
+        {
+            Rlgl.Viewport(area.OffsetX, area.WindowHeight - area.OffsetY - area.Height, area.Width, area.Height);
+            meshes.Draw(list.View3D, textures.Resolve);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         // Mirrored sprites turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -161,6 +171,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         disposed = true;
         textures.Dispose();
         fonts.Dispose();
+        meshes.Dispose();
     }
 
     private void DrawCommands(DrawList list, WorldToPixels view)

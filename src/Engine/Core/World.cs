@@ -74,8 +74,8 @@ public sealed class World : IDisposable
     private Scene? building;
     private AssetLibrary? assets;
     private bool systemsDirty;
-    private Camera? mainCamera;
-    private int mainCameraVersion = -1;
+    private readonly Camera?[] cameras = new Camera?[2];
+    private readonly int[] cameraVersions = [-1, -1];
 
     public World(WorldOptions? options = null)
     {
@@ -137,15 +137,18 @@ public sealed class World : IDisposable
 
     internal void StructureChanged() => StructureVersion++;
 
-    /// <summary>The main camera, searched again only after the tree changed.</summary>
-    internal Camera? CachedMainCamera(Func<World, Camera?> search)
+    /// <summary>Enabled components that listen for the pointer's hover: without any, a still pointer is not searched for.</summary>
+    internal int HoverListeners { get; private set; }
+
+    /// <summary>A camera look-up (0 the main camera, 1 the 3D view's), searched again only after the tree changed.</summary>
+    internal Camera? CachedCamera(int slot, Func<World, Camera?> search)
     {
-        if (mainCameraVersion != StructureVersion)
+        if (cameraVersions[slot] != StructureVersion)
         {
-            mainCamera = search(this);
-            mainCameraVersion = StructureVersion;
+            cameras[slot] = search(this);
+            cameraVersions[slot] = StructureVersion;
         }
-        return mainCamera;
+        return cameras[slot];
     }
 
     /// <summary>The phase the frame is in, for systems that care.</summary>
@@ -347,6 +350,10 @@ public sealed class World : IDisposable
     private void SwitchOn(Component c)
     {
         StructureChanged();
+        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        {
+            HoverListeners++;
+        }
         c.live = true;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
@@ -368,6 +375,10 @@ public sealed class World : IDisposable
     private void SwitchOff(Component c)
     {
         StructureChanged();
+        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        {
+            HoverListeners--;
+        }
         c.live = false;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)

@@ -11,8 +11,9 @@ namespace Quillmere.Engine.Input;
 /// raycast-target UI graphic under the pointer, else to the topmost collider of a sprite object; drag and release
 /// then go to the pressed object wherever the pointer goes. Each event goes to the nearest object, from the hit
 /// object up its parents, that has an enabled handler for it. Further fingers act as pointers of their own
-/// unless multi-touch is switched off. The tree is searched only when a pointer moved (on the screen or in the
-/// world, as the camera moves), went down or up, or the tree changed; otherwise the last hit stands.
+/// unless multi-touch is switched off. The tree is searched only when a pointer goes down or up, or, while some
+/// enabled component listens for hover, for the main pointer every frame (what lies under a still pointer may
+/// move); a held pointer's drag needs no search.
 /// </summary>
 public sealed class PointerEventSystem : EngineSystem
 {
@@ -144,19 +145,15 @@ public sealed class PointerEventSystem : EngineSystem
         e.ScreenPosition = position;
         p.Position = position;
         p.HasPosition = true;
-        var w3 = ScreenToWorld(camera, position, Canvas.PlaneDistance);
-        var w = new Vector2(w3.X, w3.Y);
-        var version = World.StructureVersion;
-        if (!p.HasHit || held != p.Down || w != p.HitPoint || version != p.HitVersion)
+        var hovering = p.Event.PointerId == 0 && World.HoverListeners > 0;
+        GameObject? hit = null;
+        var onCollider = false;
+        if (held != p.Down || hovering)
         {
-            p.Hit = Pick(w, physics, out p.HitOnCollider);
-            p.HitPoint = w;
-            p.HitVersion = version;
-            p.HasHit = true;
+            var w = ScreenToWorld(camera, position, Canvas.PlaneDistance);
+            hit = Pick(new Vector2(w.X, w.Y), physics, out onCollider);
         }
-        var hit = p.Hit;
-        var onCollider = p.HitOnCollider;
-        if (p.Event.PointerId == 0)
+        if (hovering)
         {
             Hover(p, hit);
         }
@@ -477,12 +474,5 @@ public sealed class PointerEventSystem : EngineSystem
         public GameObject? Pressed;
         public GameObject? Hover;
         public int SeenFrame;
-
-        // The last search: where in the world, against which tree, and what it found.
-        public bool HasHit;
-        public Vector2 HitPoint;
-        public int HitVersion;
-        public GameObject? Hit;
-        public bool HitOnCollider;
     }
 }

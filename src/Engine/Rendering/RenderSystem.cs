@@ -15,6 +15,8 @@ public sealed class RenderSystem : EngineSystem
         : a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Sequence.CompareTo(b.Sequence);
 
+    private readonly List<MeshRenderer> meshes = new();
+    private readonly List<IBillboardSource> billboardSources = new();
     private int sequence;
 
     public override FramePhase Phase => FramePhase.Draw;
@@ -49,6 +51,8 @@ public sealed class RenderSystem : EngineSystem
             List.Background = camera.BackgroundColor;
         }
         items.Clear();
+        meshes.Clear();
+        billboardSources.Clear();
         sequence = 0;
         // The loaded scenes in load order, walked without an enumerator: this runs every frame.
         CollectScene(World.PersistentScene);
@@ -73,6 +77,11 @@ public sealed class RenderSystem : EngineSystem
                 }
             }
         }
+        // The 3D view lies under the whole 2D list: hidden with the background.
+        if (!List.BackgroundHidden)
+        {
+            BuildView3D();
+        }
         for (var i = first; i < items.Count; i++)
         {
             items[i].Drawable.Draw(List);
@@ -88,6 +97,33 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    private void BuildView3D()
+    {
+        var view = Camera.View;
+        if (view is null)
+        {
+            return;
+        }
+        var v = List.View3D;
+        v.Active = true;
+        v.View = view.ViewMatrix;
+        v.Projection = view.ProjectionMatrix;
+        v.CameraRight = view.Transform.Right;
+        v.CameraUp = view.Transform.Up;
+        List.Background = view.BackgroundColor;
+        foreach (var m in meshes)
+        {
+            if (m.Mesh is { VertexCount: > 0 } mesh)
+            {
+                v.AddMesh(new MeshCommand(mesh, m.WorldMatrix, m.Tint, m.OutlineColor, m.OutlineWidth));
+            }
+        }
+        foreach (var source in billboardSources)
+        {
+            source.AddBillboards(v);
+        }
+    }
+
     private void Collect(GameObject go)
     {
         if (!go.ActiveInHierarchy)
@@ -97,7 +133,20 @@ public sealed class RenderSystem : EngineSystem
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IDrawable d && comps[i].IsActiveAndEnabled)
+            if (!comps[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (comps[i] is MeshRenderer mesh)
+            {
+                meshes.Add(mesh);
+            }
+            else if (comps[i] is IBillboardSource { InView3D: true } billboards)
+            {
+                billboardSources.Add(billboards);
+                continue;
+            }
+            if (comps[i] is IDrawable d)
             {
                 var (layer, order) = d.SortKey;
                 items.Add((layer, order, sequence++, d));

@@ -250,7 +250,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_still_pointer_finds_what_the_tree_or_the_camera_puts_under_it()
+    public void A_still_pointer_hears_what_is_shown_hidden_or_moved_under_it()
     {
         using var s = new Stage();
         var below = s.Image("below", Vector2.Zero, new Vector2(100, 100));
@@ -262,7 +262,7 @@ public class PointerEventTests
         s.Step(3);
         Assert.Equal(["below:enter"], s.Log);
 
-        // Each change of the tree is seen with the pointer standing still.
+        // Each change is seen with the pointer standing still.
         (string What, Action Change, string[] Then)[] steps =
         [
             ("shown on top", () => above.GameObject.SetActive(true), ["below:exit", "above:enter"]),
@@ -270,8 +270,8 @@ public class PointerEventTests
             ("clickable again", () => above.RaycastTarget = true, ["below:exit", "above:enter"]),
             ("moved beneath", () => above.Transform.SetAsFirstSibling(), ["above:exit", "below:enter"]),
             ("destroyed", () => s.World.Destroy(below.GameObject), ["above:enter"]),
-            // The camera moves away: the same screen point now lies elsewhere in the world.
-            ("camera moved", () => s.Camera.Transform.Position = new Vector3(50, 0, -10), ["above:exit"]),
+            // It slides away from under the pointer, which stays where it was.
+            ("slid away", () => above.Rect.AnchoredPosition = new Vector2(500, 0), ["above:exit"]),
         ];
         foreach (var (what, change, then) in steps)
         {
