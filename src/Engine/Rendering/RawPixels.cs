@@ -84,46 +84,4 @@ public static class RawPixels
         && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == width
         && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == height
         && BinaryPrimitives.ReadInt64LittleEndian(header[16..]) == pngLength;
-
-    /// <summary>
-    /// Fills <paramref name="into"/> (width × height × 4 bytes) from the page's copy; false, touching nothing that
-    /// matters, when there is no usable copy (the caller decodes the PNG then).
-    /// </summary>
-    public static bool TryRead(string pngPath, int width, int height, Span<byte> into)
-    {
-        var size = (long)width * height * 4;
-        if (into.Length != size)
-        {
-            throw new ArgumentException("The buffer does not match the size.", nameof(into));
-        }
-        try
-        {
-            var png = new FileInfo(pngPath);
-            using var handle = File.OpenHandle(PathFor(pngPath));
-            if (RandomAccess.GetLength(handle) != HeaderSize + size || !png.Exists)
-            {
-                return false;
-            }
-            Span<byte> header = stackalloc byte[HeaderSize];
-            if (RandomAccess.Read(handle, header, 0) != HeaderSize || !HeaderMatches(header, width, height, png.Length))
-            {
-                return false;
-            }
-            var read = 0;
-            while (read < into.Length)
-            {
-                var n = RandomAccess.Read(handle, into[read..], HeaderSize + read);
-                if (n <= 0)
-                {
-                    return false;
-                }
-                read += n;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }

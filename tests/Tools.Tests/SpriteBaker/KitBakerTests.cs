@@ -78,8 +78,8 @@ public sealed class KitBakerTests : IDisposable
         }
 
         // The uncompressed copy beside the page holds the PNG's pixels exactly, top row first.
-        var raw = new byte[page.Width * page.Height * 4];
-        Assert.True(RawPixels.TryRead(Path.Combine(output, page.File), page.Width, page.Height, raw));
+        Assert.True(RawPixels.Prepare(Path.Combine(output, page.File), page.Width, page.Height, out var copy));
+        var raw = File.ReadAllBytes(copy).AsSpan(RawPixels.HeaderSize).ToArray();
         for (var y = 0; y < page.Height; y++)
         {
             for (var x = 0; x < page.Width; x++)
