@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
@@ -24,6 +25,7 @@ public static class GameScenes
         BrainScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        HeadScene.Definition,
     };
 
     public static void Register(World world)

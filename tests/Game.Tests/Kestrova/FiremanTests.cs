@@ -1,0 +1,223 @@
+using System.Numerics;
+using Kestrova.Kestrova.Scripts.FiremanSurgery;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Kestrova.Fireman;
+
+namespace Quillmere.Game.Tests.Kestrova;
+
+/// <summary>The fireman's tray sequencer and tools in the built "Head" scene, driven like a finger.</summary>
+public sealed class FiremanTests
+{
+    private const double Tolerance = 0.02;
+
+    private static void Near(double expected, double? actual) => Assert.InRange(actual ?? double.NaN, expected - Tolerance, expected + Tolerance);
+
+    /// <summary>Taps the zoom button and runs until the cotton is ready with its pulse over.</summary>
+    private static FE_FSurgery_Manager Zoom(KestrovaBench s)
+    {
+        s.Run(0.5);
+        s.Tap(s.Find("ZoomButton"));
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        s.Until(() => s.Find("Cotton").Tag == FE_FSurgery_Manager.ReadyTag);
+        s.Until(() => manager.tween is not null);
+        s.Until(() => manager.tween is null);
+        s.Run(0.1);
+        return manager;
+    }
+
+    private static Vector2 Screen(Vector2 canvas) => canvas + new Vector2(960, 540);
+
+    [Fact]
+    public void A_hand_over_slides_the_tray_out_brings_the_next_tool_at_1_s_pulses_it_at_1_7_s_and_opens_at_2_3_s()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        var manager = Zoom(s);
+        var tray = s.Find("Tray");
+        var cotton = s.Find("Cotton");
+        var laser = s.Find("Laser");
+        var t = s.Now;
+        manager.ToolMoveOut();
+        manager.ToolMoveOut();
+        var seen = s.Record(t, t + 2.5,
+            ("out", () => tray.Transform.LocalPosition.X > 799.9f),
+            ("old off", () => !cotton.ActiveSelf),
+            ("new ready", () => laser.ActiveSelf && laser.Tag == FE_FSurgery_Manager.ReadyTag),
+            ("in", () => laser.ActiveSelf && Math.Abs(tray.Transform.LocalPosition.X) < 0.01f),
+            ("pulse", () => manager.tween is not null),
+            ("open", () => laser.ActiveSelf && !manager.calledOnce));
+        Near(0.7, seen["out"]);
+        Near(1.0, seen["old off"]);
+        Near(1.0, seen["new ready"]);
+        Near(1.7, seen["in"]);
+        Near(1.7, seen["pulse"]);
+        Near(2.3, seen["open"]);
+        Assert.Equal(1, manager.tool_no);
+        Assert.Null(manager.tween);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void A_hand_over_inside_the_closed_window_is_ignored_before_the_new_tool_comes_and_carried_out_after()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        var manager = Zoom(s);
+        manager.ToolMoveOut();
+        s.Run(0.5);
+        manager.ToolMoveOut(); // the old tool's repeat
+        s.Run(0.7);
+        Assert.True(s.Find("Laser").ActiveSelf);
+        manager.ToolMoveOut(); // the new tool's own, while the guard is still closed (a quick skin)
+        Assert.Equal(1, manager.tool_no);
+        s.Until(() => manager.tool_no == 2, 3);
+        s.Until(() => s.Find("Tweezer").ActiveSelf, 2);
+        s.Run(2.5);
+        Assert.Equal(2, manager.tool_no);
+        Assert.False(manager.calledOnce);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 0 })]
+    [InlineData(3, new[] { 3 })]
+    [InlineData(4, new[] { 4 })]
+    [InlineData(5, new[] { 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
+    [InlineData(6, new[] { 6, 15 })]
+    public void Hints_show_and_hide_the_entries_of_the_current_tool(int tool, int[] entries)
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        s.Run(0.1);
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        manager.tool_no = tool;
+        manager.ShowHints();
+        Assert.Equal(entries, Enumerable.Range(0, 16).Where(i => manager.hints[i]!.ActiveSelf));
+        manager.DisbaleHints();
+        Assert.DoesNotContain(manager.hints, h => h!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Short_lists_stop_their_step_with_a_logged_error()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        s.Run(0.1);
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        manager.hints = manager.hints.Take(7).ToList();
+        manager.tool_no = 5;
+        manager.ShowHints();
+        manager.tools = manager.tools.Take(2).ToList();
+        manager.tool_no = 6;
+        manager.StartRoutine(nameof(FE_FSurgery_Manager.EnableTool));
+        s.Run(1.5);
+        Assert.Equal(2, s.Errors.Count());
+    }
+
+    [Fact]
+    public void Pop_grows_toward_1_2_for_0_13_s_and_returns_over_0_15_s()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        s.Run(0.1);
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        var go = s.Find("Fireman");
+        var t = s.Now;
+        manager.StartRoutine(nameof(FE_FSurgery_Manager.Pop), go);
+        var peak = 0f;
+        var seen = s.Record(t, t + 0.4, ("peak", () => (peak = Math.Max(peak, go.Transform.LocalScale.X)) < 0), ("back", () => s.Now - t > 0.2 && go.Transform.LocalScale.X <= 1.0001f));
+        Assert.InRange(peak, 1.16f, 1.19f);
+        Near(0.28, seen["back"]);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("{}", 1, 1)]
+    [InlineData("""{"int": {"LevelsPlayed": 11}}""", 1, 12)]
+    [InlineData("""{"int": {"LevelsPlayed": 12}}""", 1, 12)]
+    [InlineData("""{"int": {"LevelsPlayed": 7, "head_played": 1}}""", 1, 7)]
+    public void The_end_marks_the_head_played_once_and_counts_it_at_most_to_12(string prefs, int played, int levels)
+    {
+        using var s = new KestrovaBench(HeadScene.Name, prefs, ads: true);
+        s.Run(0.1);
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        var t = s.Now;
+        manager.StartRoutine(nameof(FE_FSurgery_Manager.GameplayEnd_E));
+        s.Run(2.1);
+        Assert.Equal(played, s.World.Prefs.GetInt("head_played"));
+        Assert.Equal(levels, s.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(12, s.World.Prefs.GetInt("levelUnlockPref"));
+        var ads = s.World.Log.OfType("ad").Where(e => e.Time >= t).Select(e => (e.Text("call"), Math.Round(e.Time - t, 1))).ToList();
+        Assert.Contains(("ShowMREC", 1.0), ads);
+        Assert.Contains(("ShowInterstitial", 2.0), ads);
+        Assert.DoesNotContain(s.Analytics, n => n.StartsWith("LP_General", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Done_acts_on_its_first_press_only_and_loads_the_level_list_0_2_s_later_also_without_ads()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        s.Run(0.1);
+        var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
+        var t = s.Now;
+        manager.DoneClick();
+        manager.DoneClick();
+        Assert.Equal(3, s.World.Prefs.GetInt("gameplay_no"));
+        s.Run(0.4);
+        var scenes = s.World.Log.OfType("scene").Where(e => e.Time >= t).ToList();
+        Assert.Single(scenes);
+        Assert.Equal("SelectionScreen", scenes[0].Text("name"));
+        Near(0.2, scenes[0].Time - t);
+        Assert.Single(s.World.Log.OfType("sound"), e => e.Time >= t && e.Text("action") == "play" && e.Text("source")!.EndsWith("playTap", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_release_away_glides_home_hides_the_hints_and_swaps_back_at_0_26_s_and_a_quick_press_keeps_the_held_picture()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        var manager = Zoom(s);
+        var cotton = s.Find("Cotton");
+        var held = cotton.Transform.GetChild(0).GameObject;
+        var rest = cotton.Transform.LocalPosition;
+        s.Press(cotton);
+        s.MoveTo(Screen(new Vector2(-600, 350)), 0.2);
+        Assert.True(manager.hints[0]!.ActiveSelf);
+        s.Release();
+        var t = s.Now;
+        Assert.False(manager.hints[0]!.ActiveSelf);
+        var seen = s.Record(t, t + 0.4, ("home", () => Vector3.Distance(cotton.Transform.LocalPosition, rest) < 0.5f), ("tray picture", () => cotton.GetComponent<Image>()!.Enabled));
+        Near(0.25, seen["home"]);
+        Near(0.26, seen["tray picture"]);
+
+        // Released and taken again at once: the held picture stays with the finger.
+        s.Press(cotton);
+        s.MoveTo(Screen(new Vector2(-600, 350)), 0.1);
+        s.Release();
+        s.Run(0.05);
+        s.Press(cotton);
+        s.MoveTo(Screen(new Vector2(-600, 300)), 0.4);
+        Assert.True(held.ActiveSelf);
+        Assert.False(cotton.GetComponent<Image>()!.Enabled);
+        s.Release();
+    }
+
+    [Fact]
+    public void The_cotton_counts_one_touch_per_entry_and_completes_at_the_tenth()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        Zoom(s);
+        var cotton = s.Find("Cotton");
+        var layer = s.Find(FSurgery_Cotton.TargetName);
+        var inside = Screen(HeadScene.Wound);
+        var outside = Screen(HeadScene.Wound + new Vector2(0, 420));
+        s.Press(cotton);
+        s.MoveTo(inside, 0.2);
+        s.MoveTo(inside + new Vector2(60, 30), 0.2); // still inside: no new touch
+        for (var i = 1; i < 10; i++)
+        {
+            Assert.Equal(i / 10f, layer.GetComponent<Image>()!.Color.A, 4);
+            Assert.Equal(FE_FSurgery_Manager.ReadyTag, cotton.Tag);
+            s.MoveTo(outside, 0.1);
+            s.MoveTo(inside, 0.1);
+        }
+        s.Release();
+        Assert.Equal("Untagged", cotton.Tag);
+        Assert.True(layer.GetComponent<Image>()!.Color.A >= 1f);
+        s.Until(() => s.Find("fireman_zoom").ActiveSelf, 3);
+        Assert.Equal(1, s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager").tool_no);
+    }
+}
