@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.FiremanSurgery;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.Fireman;
 
@@ -219,5 +220,95 @@ public sealed class FiremanTests
         Assert.True(layer.GetComponent<Image>()!.Color.A >= 1f);
         s.Until(() => s.Find("fireman_zoom").ActiveSelf, 3);
         Assert.Equal(1, s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager").tool_no);
+    }
+
+    /// <summary>Zooms in, brings the tool at <paramref name="index"/> through a hand-over, and waits until it may be taken.</summary>
+    private static FE_FSurgery_Manager Bring(KestrovaBench s, int index)
+    {
+        var manager = Zoom(s);
+        if (index > 0)
+        {
+            manager.tool_no = index - 1;
+            manager.ToolMoveOut();
+            s.Until(() => manager.tween is not null);
+            s.Until(() => manager.tween is null);
+        }
+        return manager;
+    }
+
+    /// <summary>Carries the tool onto the target quickly and returns the time its contact made it busy.</summary>
+    private static double Land(KestrovaBench s, GameObject tool, GameObject target)
+    {
+        s.Press(tool);
+        s.MoveTo(target, 0.05);
+        Assert.Equal(GameObject.Untagged, tool.Tag);
+        var at = s.Now;
+        s.Release();
+        return at;
+    }
+
+    [Theory]
+    [InlineData(1, "Laser", FSurgery_laser.TargetName, 4.32)]
+    [InlineData(2, "Tweezer", F_Surgery_Tweezer.TargetName, 1.61)]
+    [InlineData(3, "GlueTube", F_Surgery_Glue.TargetName, 1.52)]
+    [InlineData(4, "Skin", F_Surgery_Skin.TargetName, 0.25)]
+    public void Each_tool_hands_over_at_its_time_after_the_contact_and_rests_in_the_tray(int index, string name, string target, double handOver)
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        var manager = Bring(s, index);
+        var tool = s.Find(name);
+        var contact = Land(s, tool, s.Find(target));
+        var seen = s.Record(contact, contact + handOver + 0.3, ("hand-over", () => manager.tool_no == index + 1));
+        Assert.InRange(seen["hand-over"]!.Value, handOver - 0.06, handOver + 0.02);
+        Assert.Equal(s.Find("Tray"), tool.Transform.Parent!.GameObject);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void The_laser_fills_its_mark_in_29_raises_0_1_s_apart()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        Bring(s, 1);
+        var mark = s.Find(FSurgery_laser.TargetName).GetComponent<Image>()!;
+        var contact = Land(s, s.Find("Laser"), s.Find(FSurgery_laser.TargetName));
+        var seen = s.Record(contact, contact + 3.3, ("first", () => mark.FillAmount > 0), ("full", () => mark.FillAmount >= 1f));
+        Assert.InRange(seen["first"]!.Value, 0.26, 0.33);
+        Assert.InRange(seen["full"]!.Value, 3.06, 3.13);
+        Assert.Equal(1f, mark.FillAmount);
+    }
+
+    [Fact]
+    public void Nine_stitches_leave_the_needle_ready_where_it_stands_and_the_tenth_heals_the_head_and_returns_to_the_fireman()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        var manager = Bring(s, 5);
+        var needle = s.Find("Needle");
+        // The lower spots first, each reached from straight below, so the needle meets no other spot on its way.
+        var spots = new[] { 6, 7, 8, 9, 5, 0, 1, 2, 3, 4 }.Select(i => s.Find("StitchSpot" + i)).ToList();
+        for (var i = 0; i < 10; i++)
+        {
+            // The finger holds the needle 125 right of and 15 below its tip; after a stitch it takes the picture's foot.
+            s.Press(i == 0 ? KestrovaBench.At(needle) : KestrovaBench.At(needle.Transform.GetChild(0).GameObject) + new Vector2(95, -130));
+            s.MoveTo(KestrovaBench.At(spots[i]) + new Vector2(125, -265), 0.1);
+            s.MoveTo(KestrovaBench.At(spots[i]) + new Vector2(125, -15), 0.1);
+            s.Release();
+            Assert.Equal(GameObject.Untagged, needle.Tag);
+            Assert.True(spots[i].Transform.GetChild(1).GameObject.GetComponent<Image>()!.Enabled, $"stitch {i}: " + string.Join(",", spots.Select(p => p.Transform.GetChild(1).GameObject.GetComponent<Image>()!.Enabled)));
+            s.Run(1.0);
+            if (i < 9)
+            {
+                Assert.Equal(FE_FSurgery_Manager.ReadyTag, needle.Tag);
+                Assert.True(needle.Transform.GetChild(0).GameObject.ActiveSelf);
+                Assert.Equal(5, manager.tool_no);
+            }
+        }
+        Assert.Equal(10, needle.GetComponent<F_Surgery_Stitch>()!.sewed);
+        s.Run(1.0);
+        Assert.True(s.Find(F_Surgery_Bandage.TargetName).ActiveInHierarchy);
+        Assert.True(s.Find("new_skin").ActiveSelf);
+        Assert.False(s.Find("head_injury").ActiveSelf);
+        Assert.False(s.Find("ZoomScene").ActiveSelf);
+        Assert.Equal(6, manager.tool_no);
+        Assert.Empty(s.Errors);
     }
 }

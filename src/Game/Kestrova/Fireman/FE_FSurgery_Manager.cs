@@ -28,7 +28,7 @@ public class FE_FSurgery_Manager : Component
 
     public const float TrayOut = 800f;
 
-    public const float SlideTime = 0.7f;
+    public const float SlideTime = Common.ToolsManager.SlideTime;
 
     /// <summary>Where the fireman's done button leads, and what it stores for the selection hub.</summary>
     public const string LevelList = "SelectionScreen";
@@ -260,14 +260,5 @@ public class FE_FSurgery_Manager : Component
         { "scale", to }, { "time", 0.15f }, { "islocal", true }, { "easetype", TweenEase.linear },
     });
 
-    private void SlideTray(float x, TweenEase ease)
-    {
-        if (KestrovaRuntime.Live(this, bottom_tray, "no tray") is { } tray)
-        {
-            KestrovaRuntime.Tweens(this).Start(tray, TweenKind.MoveTo, new TweenArgs
-            {
-                { "x", x }, { "time", SlideTime }, { "islocal", true }, { "easetype", ease },
-            });
-        }
-    }
+    private void SlideTray(float x, TweenEase ease) => KestrovaRuntime.SlideTray(this, bottom_tray, x, ease);
 }

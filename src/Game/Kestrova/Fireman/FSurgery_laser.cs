@@ -25,8 +25,7 @@ public class FSurgery_laser : FiremanTool
         {
             return;
         }
-        other.Enabled = false;
-        Tag = GameObject.Untagged;
+        Close(other, own: false);
         Attach(other.GameObject, AtMark, 0.3f);
         Turn(215, 0.3f);
         Child(other.GameObject, 0)?.SetActive(false);

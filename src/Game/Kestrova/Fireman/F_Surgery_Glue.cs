@@ -27,9 +27,7 @@ public class F_Surgery_Glue : FiremanTool
             return;
         }
         this_collider = other.GameObject;
-        other.Enabled = false;
-        OwnCollider(false);
-        Tag = GameObject.Untagged;
+        Close(other, own: true);
         Attach(other.GameObject, AtWound, 0.1f);
         if (glue is not null)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 
@@ -16,9 +15,7 @@ public class F_Surgery_Skin : FiremanTool
         {
             return;
         }
-        other.Enabled = false;
-        OwnCollider(false);
-        Tag = GameObject.Untagged;
+        Close(other, own: true);
         moving_tool?.SetActive(false);
         _Manager?.StartRoutine(nameof(FE_FSurgery_Manager.Pop), moving_tool);
         Child(other.GameObject, 1)?.SetActive(true);

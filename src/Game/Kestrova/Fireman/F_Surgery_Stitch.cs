@@ -47,9 +47,7 @@ public class F_Surgery_Stitch : FiremanTool
         {
             return;
         }
-        other.Enabled = false;
-        OwnCollider(false);
-        Tag = GameObject.Untagged;
+        Close(other, own: true);
         Attach(other.GameObject, AtSpot, 0.1f);
         Picture(Child(other.GameObject, 0), false);
         Picture(Child(other.GameObject, 1), true);

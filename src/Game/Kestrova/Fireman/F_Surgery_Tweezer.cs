@@ -37,9 +37,7 @@ public class F_Surgery_Tweezer : FiremanTool
         {
             return;
         }
-        other.Enabled = false;
-        OwnCollider(false);
-        Tag = GameObject.Untagged;
+        Close(other, own: true);
         Attach(other.GameObject, AtTissue, 0.1f);
         Child(other.GameObject, 2)?.SetActive(false);
         KestrovaRuntime.Sound(this)?.PlayTweezerHoldingGerms();

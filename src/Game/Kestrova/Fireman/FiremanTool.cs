@@ -50,6 +50,17 @@ public abstract class FiremanTool : Component, IContactBeginHandler
     protected static GameObject? Child(GameObject go, int index) =>
         index < go.Transform.ChildCount ? go.Transform.GetChild(index).GameObject : null;
 
+    /// <summary>The contact's first moves: the target's trigger off (and the tool's own, where given), the tool busy.</summary>
+    protected void Close(Collider2D target, bool own)
+    {
+        target.Enabled = false;
+        if (own)
+        {
+            OwnCollider(false);
+        }
+        Tag = GameObject.Untagged;
+    }
+
     protected void OwnCollider(bool on)
     {
         if (GetComponent<BoxCollider2D>() is { } box)
