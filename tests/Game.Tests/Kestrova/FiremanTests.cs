@@ -311,4 +311,22 @@ public sealed class FiremanTests
         Assert.Equal(6, manager.tool_no);
         Assert.Empty(s.Errors);
     }
+
+    [Fact]
+    public void Home_in_the_middle_of_the_laser_leaves_for_the_level_list_with_the_laser_silent()
+    {
+        using var s = new KestrovaBench(HeadScene.Name);
+        Bring(s, 1);
+        Land(s, s.Find("Laser"), s.Find(FSurgery_laser.TargetName));
+        s.Run(0.8);
+        var sound = global::Kestrova.Scripts.Other.SoundController._SC!;
+        Assert.True(sound._laser!.IsPlaying);
+        s.Tap(s.Find("GearButton"));
+        s.Run(1);
+        s.Tap(s.Find("GearHome"));
+        s.Until(() => s.World.Scenes.ActiveSceneName == "SelectionScreen", 6);
+        s.Run(0.5);
+        Assert.False(sound._laser!.IsPlaying);
+        Assert.Empty(s.Errors);
+    }
 }
