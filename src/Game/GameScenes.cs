@@ -1,7 +1,9 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.Chin;
@@ -28,6 +30,8 @@ public static class GameScenes
         ChinScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        ThroatScene.Definition,
+        AsthmaScene.Definition,
         HeadScene.Definition,
         VorlaneScene.Definition,
     };

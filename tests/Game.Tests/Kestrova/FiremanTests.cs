@@ -31,7 +31,7 @@ public sealed class FiremanTests
     [Fact]
     public void A_hand_over_slides_the_tray_out_brings_the_next_tool_at_1_s_pulses_it_at_1_7_s_and_opens_at_2_3_s()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         var manager = Zoom(s);
         var tray = s.Find("Tray");
         var cotton = s.Find("Cotton");
@@ -60,7 +60,7 @@ public sealed class FiremanTests
     [Fact]
     public void A_hand_over_inside_the_closed_window_is_ignored_before_the_new_tool_comes_and_carried_out_after()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         var manager = Zoom(s);
         manager.ToolMoveOut();
         s.Run(0.5);
@@ -84,7 +84,7 @@ public sealed class FiremanTests
     [InlineData(6, new[] { 6, 15 })]
     public void Hints_show_and_hide_the_entries_of_the_current_tool(int tool, int[] entries)
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         s.Run(0.1);
         var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
         manager.tool_no = tool;
@@ -97,7 +97,7 @@ public sealed class FiremanTests
     [Fact]
     public void Short_lists_stop_their_step_with_a_logged_error()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         s.Run(0.1);
         var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
         manager.hints = manager.hints.Take(7).ToList();
@@ -113,7 +113,7 @@ public sealed class FiremanTests
     [Fact]
     public void Pop_grows_toward_1_2_for_0_13_s_and_returns_over_0_15_s()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         s.Run(0.1);
         var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
         var go = s.Find("Fireman");
@@ -133,7 +133,7 @@ public sealed class FiremanTests
     [InlineData("""{"int": {"LevelsPlayed": 7, "head_played": 1}}""", 1, 7)]
     public void The_end_marks_the_head_played_once_and_counts_it_at_most_to_12(string prefs, int played, int levels)
     {
-        using var s = new KestrovaBench(HeadScene.Name, prefs, ads: true);
+        using var s = new KestrovaBench(HeadScene.Name, prefs, ads: true, stage: false);
         s.Run(0.1);
         var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
         var t = s.Now;
@@ -151,7 +151,7 @@ public sealed class FiremanTests
     [Fact]
     public void Done_acts_on_its_first_press_only_and_loads_the_level_list_0_2_s_later_also_without_ads()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         s.Run(0.1);
         var manager = s.Get<FE_FSurgery_Manager>("FE_FSurgery_Manager");
         var t = s.Now;
@@ -169,7 +169,7 @@ public sealed class FiremanTests
     [Fact]
     public void A_release_away_glides_home_hides_the_hints_and_swaps_back_at_0_26_s_and_a_quick_press_keeps_the_held_picture()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         var manager = Zoom(s);
         var cotton = s.Find("Cotton");
         var held = cotton.Transform.GetChild(0).GameObject;
@@ -199,7 +199,7 @@ public sealed class FiremanTests
     [Fact]
     public void The_cotton_counts_one_touch_per_entry_and_completes_at_the_tenth()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         Zoom(s);
         var cotton = s.Find("Cotton");
         var layer = s.Find(FSurgery_Cotton.TargetName);
@@ -254,7 +254,7 @@ public sealed class FiremanTests
     [InlineData(4, "Skin", F_Surgery_Skin.TargetName, 0.25)]
     public void Each_tool_hands_over_at_its_time_after_the_contact_and_rests_in_the_tray(int index, string name, string target, double handOver)
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         var manager = Bring(s, index);
         var tool = s.Find(name);
         var contact = Land(s, tool, s.Find(target));
@@ -267,7 +267,7 @@ public sealed class FiremanTests
     [Fact]
     public void The_laser_fills_its_mark_in_29_raises_0_1_s_apart()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         Bring(s, 1);
         var mark = s.Find(FSurgery_laser.TargetName).GetComponent<Image>()!;
         var contact = Land(s, s.Find("Laser"), s.Find(FSurgery_laser.TargetName));
@@ -280,7 +280,7 @@ public sealed class FiremanTests
     [Fact]
     public void Nine_stitches_leave_the_needle_ready_where_it_stands_and_the_tenth_heals_the_head_and_returns_to_the_fireman()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         var manager = Bring(s, 5);
         var needle = s.Find("Needle");
         // The lower spots first, each reached from straight below, so the needle meets no other spot on its way.
@@ -315,7 +315,7 @@ public sealed class FiremanTests
     [Fact]
     public void Home_in_the_middle_of_the_laser_leaves_for_the_level_list_with_the_laser_silent()
     {
-        using var s = new KestrovaBench(HeadScene.Name);
+        using var s = new KestrovaBench(HeadScene.Name, stage: false);
         Bring(s, 1);
         Land(s, s.Find("Laser"), s.Find(FSurgery_laser.TargetName));
         s.Run(0.8);
