@@ -3,7 +3,6 @@ using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
-using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova;
 using Quillmere.Game.Tools;
 
@@ -85,14 +84,6 @@ public class F_Surgery_Stitch : FiremanTool
         if (KestrovaRuntime.Live(this, _switchScene, "no view switch") is { } views)
         {
             views.StartRoutine(nameof(SwitchScene.SwitchToChar_E));
-        }
-    }
-
-    private static void Picture(GameObject? go, bool on)
-    {
-        if (go?.GetComponent<Image>() is { } image)
-        {
-            image.Enabled = on;
         }
     }
 }

@@ -72,12 +72,4 @@ public class F_Surgery_Tweezer : FiremanTool
         yield return Wait.Seconds(0.5);
         HandOver();
     }
-
-    private static void Picture(GameObject? go, bool on)
-    {
-        if (go?.GetComponent<Image>() is { } image)
-        {
-            image.Enabled = on;
-        }
-    }
 }

@@ -61,6 +61,15 @@ public abstract class FiremanTool : Component, IContactBeginHandler
         Tag = GameObject.Untagged;
     }
 
+    /// <summary>Switches the object's picture on or off, the object itself staying as it is.</summary>
+    protected static void Picture(GameObject? go, bool on)
+    {
+        if (go?.GetComponent<Image>() is { } image)
+        {
+            image.Enabled = on;
+        }
+    }
+
     protected void OwnCollider(bool on)
     {
         if (GetComponent<BoxCollider2D>() is { } box)
