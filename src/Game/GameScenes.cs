@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
+using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
@@ -31,6 +32,7 @@ public static class GameScenes
         KestrovaSplashScene.Definition,
         ThroatScene.Definition,
         AsthmaScene.Definition,
+        HeadScene.Definition,
         VorlaneScene.Definition,
     };
 

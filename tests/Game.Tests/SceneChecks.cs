@@ -168,6 +168,10 @@ internal static class SceneChecks
             CheckFade(fade, components, problems);
         }
         CheckKestrova(components, problems);
+        foreach (var fireman in components.OfType<global::Kestrova.Kestrova.Scripts.FiremanSurgery.FE_FSurgery_Manager>())
+        {
+            CheckFireman(fireman, components, problems);
+        }
         problems.AddRange(CareChecks.Problems(world, objects, components));
         return problems.Distinct().ToList();
     }
@@ -430,6 +434,52 @@ internal static class SceneChecks
             {
                 problems.Add($"{where}: {last} tools end the treatment; exactly one MoveTool must have isLastTool");
             }
+        }
+    }
+
+    /// <summary>
+    /// What the fireman's tray sequencer and tools need: seven tools and sixteen hints, each tool on the tray with
+    /// its own image, a held picture as first child and a box, and every target its tools look for.
+    /// </summary>
+    private static void CheckFireman(global::Kestrova.Kestrova.Scripts.FiremanSurgery.FE_FSurgery_Manager manager, List<Component> components,
+        List<string> problems)
+    {
+        var where = $"FE_FSurgery_Manager on {manager.Path}";
+        if (manager.tools.Count < 7 || manager.tools.Any(t => t is null))
+        {
+            problems.Add($"{where}: it needs seven tools");
+        }
+        if (manager.hints.Count < 16 || manager.hints.Any(h => h is null))
+        {
+            problems.Add($"{where}: it needs sixteen hints");
+        }
+        if (!global::Kestrova.Scripts.Other.SplashManager.PlayedFlags.Contains(manager.nextGameplayPref))
+        {
+            problems.Add($"{where}: nextGameplayPref '{manager.nextGameplayPref}' is not a played flag");
+        }
+        if (manager.welldone?.GetComponent<PanelAnimation>() is not { isFinishPopUp: true })
+        {
+            problems.Add($"{where}: the completion panel must be a finishing panel");
+        }
+        foreach (var tool in manager.tools.OfType<GameObject>())
+        {
+            if (tool.Transform.Parent?.GameObject != manager.bottom_tray || tool.GetComponent<Image>() is null ||
+                tool.Transform.ChildCount == 0 || tool.GetComponent<BoxCollider2D>() is null || tool.ActiveSelf || tool.Tag != GameObject.Untagged)
+            {
+                problems.Add($"{where}: tool {tool.Name} must wait inactive and busy on the tray, with its image, held picture and box");
+            }
+        }
+        var names = components.OfType<Collider2D>().Select(c => c.GameObject.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var target in new[] { "CottonCollider", "LaserCollider", "TweezerCollider", "GlueCollider", "SkinCollider", "BandageCollider" })
+        {
+            if (!names.Contains(target))
+            {
+                problems.Add($"{where}: no target named \"{target}\"");
+            }
+        }
+        if (components.OfType<Collider2D>().Count(c => c.GameObject.Tag == "StitchColliderTag") < 10)
+        {
+            problems.Add($"{where}: fewer than ten stitch spots");
         }
     }
 

@@ -64,6 +64,18 @@ public static class KestrovaRuntime
             t.Style = LoopKind.PingPong;
         });
 
+    /// <summary>Slides a tray along its local x in 0.7 s; a missing tray is reported once.</summary>
+    public static void SlideTray(Component caller, GameObject? tray, float x, TweenEase ease)
+    {
+        if (Live(caller, tray, "no tray") is { } t)
+        {
+            Tweens(caller).Start(t, TweenKind.MoveTo, new TweenArgs
+            {
+                { "x", x }, { "time", global::Kestrova.Kestrova.Scripts.Common.ToolsManager.SlideTime }, { "islocal", true }, { "easetype", ease },
+            });
+        }
+    }
+
     /// <summary>Sends a level event: the name followed by the chosen level's number plus 1.</summary>
     public static void LevelEvent(string name) =>
         Analytics.LogEvent(name + (selectionManager.gameplayNumber + 1).ToString(CultureInfo.InvariantCulture));

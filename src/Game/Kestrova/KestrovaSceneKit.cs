@@ -342,6 +342,15 @@ public static class KestrovaSceneKit
     /// </summary>
     public static PanelAnimation CompletionPanel(SceneBuilder b, GameObject canvas, string scene, ToolsManager manager)
     {
+        var (animation, done) = FinishPanel(b, canvas, scene);
+        done.AddComponent<WellDone>();
+        manager.WellDone = animation.GameObject;
+        return animation;
+    }
+
+    /// <summary>The completion panel without its done control's behaviour: the scene binds the returned button.</summary>
+    public static (PanelAnimation Panel, GameObject Done) FinishPanel(SceneBuilder b, GameObject canvas, string scene)
+    {
         var panel = ShellUi.AddStretched(b, "WellDonePanel", canvas);
         var backdrop = ToolSceneKit.FullScreen(b, "WellDoneBackdrop", panel, Color.Black.WithAlpha(0.6f));
         backdrop.Transform.LocalScale = Vector3.Zero;
@@ -352,7 +361,6 @@ public static class KestrovaSceneKit
         // The picture takes the press (UI objects are pressed through their images); its box goes off at the first tap.
         var done = ToolSceneKit.Picture(b, "DoneButton", popup, "kestrova/done_button", new Vector2(0, -190), raycast: true);
         done.AddComponent<BoxCollider2D>(c => c.Size = done.RectTransform!.SizeDelta);
-        done.AddComponent<WellDone>();
         var animation = panel.AddComponent<PanelAnimation>(p =>
         {
             p.Overlay = overlay;
@@ -360,8 +368,7 @@ public static class KestrovaSceneKit
             p.isFinishPopUp = true;
             p.unlockLevelNumber = LevelTable.ForScene(scene)?.UnlockNumber ?? 0;
         });
-        manager.WellDone = panel;
-        return animation;
+        return (animation, done);
     }
 
     private static void Opening(ScaleTween t, float seconds, Curve curve)

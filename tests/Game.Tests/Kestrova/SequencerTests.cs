@@ -6,6 +6,7 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
+using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 using Kit = Quillmere.Game.Kestrova.KestrovaSceneKit;
 
@@ -19,6 +20,9 @@ public sealed class SequencerTests
 {
     private const string Scene = "SequencerStage";
     private const double Tolerance = 0.01;
+
+    // The chosen level is a static the level list sets: start every case from the first entry.
+    public SequencerTests() => selectionManager.gameplayNumber = 0;
 
     private static void Near(double expected, double? actual) => Assert.InRange(actual ?? double.NaN, expected - Tolerance, expected + Tolerance);
 

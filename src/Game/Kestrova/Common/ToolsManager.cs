@@ -195,14 +195,5 @@ public class ToolsManager : Component
         fx.Play();
     }
 
-    private void SlideTray(float x, TweenEase ease)
-    {
-        if (KestrovaRuntime.Live(this, bottom_tray, "no tray") is { } tray)
-        {
-            KestrovaRuntime.Tweens(this).Start(tray, TweenKind.MoveTo, new TweenArgs
-            {
-                { "x", x }, { "time", SlideTime }, { "islocal", true }, { "easetype", ease },
-            });
-        }
-    }
+    private void SlideTray(float x, TweenEase ease) => KestrovaRuntime.SlideTray(this, bottom_tray, x, ease);
 }
