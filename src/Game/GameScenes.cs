@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
@@ -24,6 +25,7 @@ public static class GameScenes
         BrainScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        StomachScene.Definition,
     };
 
     public static void Register(World world)

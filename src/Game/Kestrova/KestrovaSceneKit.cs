@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova;
 using Kestrova.Kestrova.Pavrik;
 using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
 using Kestrova.Scripts.Other;
@@ -119,6 +120,29 @@ public static class KestrovaSceneKit
             m.wellDoneParticles = cheer;
         });
         return new TrayParts(manager, tray);
+    }
+
+    /// <summary>
+    /// A patient of the cast kit who undresses on a tap: <paramref name="cast"/> names the pictures ("_dressed",
+    /// "_undress_1" to "_undress_5", "_undressed", "_eyelid_1" to "_eyelid_3"); the eyelids blink above them.
+    /// </summary>
+    public static GameObject UndressingPatient(SceneBuilder b, GameObject view, string cast, Vector2 at, Vector2 size, GameObject hint)
+    {
+        var patient = Sprite(b, "Patient", view, "kestrova_cast/" + cast + "_dressed", at, PatientOrder, tag: "Patient");
+        Box(patient, size);
+        var frames = Enumerable.Range(1, 5)
+            .Select(i => (GameObject?)Sprite(b, "Undress" + i, patient, "kestrova_cast/" + cast + "_undress_" + i, Vector2.Zero, PatientOrder + 1, active: false))
+            .ToList();
+        var naked = Sprite(b, "Undressed", patient, "kestrova_cast/" + cast + "_undressed", Vector2.Zero, PatientOrder + 2, active: false);
+        var lids = Sprite(b, "Eyelids", patient, null, Vector2.Zero, PatientOrder + 3, enabled: false);
+        lids.AddComponent<CharEye_SP>(e => e.eyes = [.. Enumerable.Range(1, 3).Select(i => b.World.Assets.GetSprite("kestrova_cast/" + cast + "_eyelid_" + i))]);
+        patient.AddComponent<CharacterGetNaked>(c =>
+        {
+            c.pixelated = frames;
+            c.naked = naked;
+            c.hand_hint = hint;
+        });
+        return patient;
     }
 
     /// <summary>A burst of stars or confetti that plays when asked.</summary>

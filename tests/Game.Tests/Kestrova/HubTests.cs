@@ -132,7 +132,11 @@ public sealed class HubTests
     public void Play_fades_shows_the_loading_panel_and_loads_the_patients_scene_7_s_after_one_press()
     {
         using var s = Hub();
-        s.World.Scenes.Add(KestrovaStage.Definition("Stomach"));
+        // The stomach treatment is built; a stand-in serves only where it is not.
+        if (s.World.Scenes.IndexOf("Stomach") < 0)
+        {
+            s.World.Scenes.Add(KestrovaStage.Definition("Stomach"));
+        }
         Exit.stopAtLoading = false;
         s.Run(0.5);
         var manager = s.Get<SelectionManager>("Hub");
