@@ -41,6 +41,9 @@ public static class StomachScene
     /// <summary>Stitch sites, top to bottom along the cut.</summary>
     public static readonly float[] StitchYs = [-48, -74, -100, -126, -152];
 
+    /// <summary>How far left and right of the cut the stitch sites lie.</summary>
+    public const float StitchX = 32;
+
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
     /// <summary>The stomach's markers lie under the closed stomach, so none shows before it is opened.</summary>
@@ -130,8 +133,9 @@ public static class StomachScene
         foreach (var (y, i) in StitchYs.Select((y, i) => (y, i)))
         {
             var site = b.Object("StitchSite" + i, patient, tag: Needle.SiteTag);
-            site.Transform.LocalPosition = Units(new Vector2(origin.X, y - PatientAt.Y));
-            Kit.Box(site, new Vector2(80, 24));
+            // The sites straddle the cut left and right by turns, so a needle re-armed on one does not reach the next.
+            site.Transform.LocalPosition = Units(new Vector2(origin.X + (i % 2 == 0 ? -StitchX : StitchX), y - PatientAt.Y));
+            Kit.Box(site, new Vector2(30, 24));
             Kit.Sprite(b, "Stitch" + i, site, "stomach/stitch", Vector2.Zero, Kit.PatientOrder + 7, active: false);
             Marker(b, "StitchMarker" + i, site, Vector2.Zero, Kit.TargetOrder, 40);
         }

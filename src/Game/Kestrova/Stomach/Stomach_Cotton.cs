@@ -77,6 +77,7 @@ public class Stomach_Cotton : Component, IPressHandler, IDragHandler, IReleaseHa
             moving_tool.Transform.SetParent(bottom_tray.Transform);
         }
         canMove = true;
+        SwabCollider(true);
         ShowHints(true);
         tweens.Start(moving_tool, TweenKind.RotateTo, new TweenArgs { { "z", -45f }, { "time", 0.25f }, { "islocal", true }, { "delay", 0.1f } });
     }
@@ -96,9 +97,19 @@ public class Stomach_Cotton : Component, IPressHandler, IDragHandler, IReleaseHa
             return;
         }
         canMove = false;
+        // Gliding home the swab wipes nothing, and a press on it goes to the tray piece beneath.
+        SwabCollider(false);
         Home(moving_tool, Transform, returnPosition, KestrovaRuntime.Tweens(this));
         CallLater(nameof(ChangeImages), 0.23f);
         ShowHints(false);
+    }
+
+    private void SwabCollider(bool on)
+    {
+        if (moving_tool?.GetComponent<Collider2D>() is { } c)
+        {
+            c.Enabled = on;
+        }
     }
 
     /// <summary>The swab back under the tray piece: a glide to its place while it turns upright.</summary>
