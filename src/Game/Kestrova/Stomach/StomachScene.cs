@@ -34,7 +34,9 @@ public static class StomachScene
     public static readonly Vector2 Liquid = new(-210, -80);
     public static readonly Vector2 Fish = new(-380, -60);
     public static readonly Vector2 Shell = new(-20, 110);
-    public static readonly Vector2 HandTrayDock = new(420, -330);
+    public static readonly Vector2 HandTrayDock = new(400, -380);
+    private const float HandTrayDockScale = 1.5f;
+
     public static readonly Vector2 FlapsAt = new(-200, 30);
     public static readonly Vector2[] Dirt = [new(-380, 100), new(-200, -20), new(-40, 90)];
 
@@ -101,6 +103,12 @@ public static class StomachScene
     {
         var ring = Kit.Sprite(b, name, parent, "kestrova/hint_ring", at, order, active: active);
         ring.Transform.LocalScale = new Vector3(size / 220f);
+        if (order == InsideMarkerOrder)
+        {
+            // The stomach's many marks stay soft, so the one in use is not lost among them.
+            var r = ring.GetComponent<SpriteRenderer>()!;
+            r.Color = r.Color.WithAlpha(0.5f);
+        }
         return ring;
     }
 
@@ -181,9 +189,12 @@ public static class StomachScene
             Kit.Box(item, new Vector2(100, 80));
             Marker(b, name + "Marker", item, Vector2.Zero, InsideMarkerOrder);
         }
+        // The hand tray waits 5 of its dock's units to the right: the dock is scaled so that this is off screen.
         var trayDock = b.Object("HandTrayDock", zoom);
         trayDock.Transform.LocalPosition = Units(HandTrayDock);
+        trayDock.Transform.LocalScale = new Vector3(HandTrayDockScale);
         var handTray = Kit.Sprite(b, "HandTray", trayDock, "stomach/hand_tray", Vector2.Zero, Kit.ToolOrder - 2);
+        handTray.Transform.LocalScale = new Vector3(1 / HandTrayDockScale);
         handTray.Transform.LocalPosition = new Vector3(Stomach_HandTray.OutX, 0, 0);
         Kit.Box(handTray, new Vector2(280, 130));
         Kit.Sprite(b, "FishInTray", handTray, "stomach/fish", new Vector2(-50, 10), Kit.ToolOrder - 1, active: false);
