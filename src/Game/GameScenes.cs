@@ -1,7 +1,9 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Stomach;
+using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.Chin;
@@ -29,6 +31,8 @@ public static class GameScenes
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
         StomachScene.Definition,
+        ThroatScene.Definition,
+        AsthmaScene.Definition,
         VorlaneScene.Definition,
     };
 

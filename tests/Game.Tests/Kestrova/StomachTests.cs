@@ -15,8 +15,8 @@ public sealed class StomachTests
 {
     /// <summary>The stomach scene under another name (the shared tools branch on it).</summary>
     private static KestrovaBench Bench(string name = StomachScene.Name) => name == StomachScene.Name
-        ? new KestrovaBench(name)
-        : new KestrovaBench(name, extraScenes: w => w.Scenes.Add(new SceneDefinition(name, StomachScene.Definition.Build)));
+        ? new KestrovaBench(name, stage: false)
+        : new KestrovaBench(name, extraScenes: w => w.Scenes.Replace(new SceneDefinition(name, StomachScene.Definition.Build)), stage: false);
 
     /// <summary>Undresses the boy and brings the tool at <paramref name="index"/> of the tray list, ready.</summary>
     private static GameObject Bring(KestrovaBench s, int index, bool zoom = false)
@@ -28,12 +28,12 @@ public sealed class StomachTests
         if (index > 0)
         {
             // The forceps halves hang on the belly from their step on.
-            foreach (var (half, target) in new[] { ("forcep_right", "ForcepColl_right"), ("forcep_left", "ForcepColl_left") })
+            foreach (var (half, target) in index > 1 ? new[] { ("forcep_right", "ForcepColl_right"), ("forcep_left", "ForcepColl_left") } : [])
             {
                 var go = s.World.FindObject(g => g.Name == half, activeOnly: false)!;
                 go.Transform.SetParent(s.Find(target).Transform, keepWorldPose: false);
                 go.GetComponent<BoxCollider2D>()!.Enabled = false;
-                go.SetActive(index > 1);
+                go.SetActive(true);
             }
             if (zoom)
             {
@@ -128,6 +128,46 @@ public sealed class StomachTests
             Bring(s, 0);
             Assert.Equal(resting, !s.Get<global::Kestrova.Kestrova.Scripts.BloodCount.CharEye_SP>("Eyelids").IsCallPending());
         }
+    }
+
+    [Fact]
+    public void A_forceps_half_on_the_other_halfs_target_does_nothing_and_the_zoom_follows_the_left_half()
+    {
+        using var s = Bench();
+        var forceps = Bring(s, 1);
+        var f = forceps.GetComponent<Forceps>()!;
+        var manager = s.Get<ToolsManager>("ToolsManager");
+        Vector2 Beside(string target, float x) => At(s.Find(target)) + new Vector2(x, 0);
+        // The right half on the left target (come at from below, past nothing else): nothing.
+        s.Press(forceps);
+        s.MoveTo(Beside("ForcepColl_right", -70) + new Vector2(0, -300), 0.3);
+        s.MoveTo(Beside("ForcepColl_right", -70), 0.2);
+        s.Release();
+        Assert.False(f.hasTopCollided);
+        s.Run(0.4);
+        s.Press(forceps);
+        s.MoveTo(Beside("ForcepColl_right", 70), 0.3);
+        s.Release();
+        Assert.True(f.hasTopCollided);
+        Assert.Equal(ToolsManager.ReadyTag, forceps.Tag);
+        s.Run(0.4);
+        s.Press(forceps);
+        var left = s.Find("forcep_left");
+        var hung = left.Transform.Parent!.GameObject;
+        var t = MoveUntil(s, Beside("ForcepColl_left", -70), () => forceps.Tag == GameObject.Untagged);
+        s.Release();
+        Assert.Equal(GameObject.Untagged, forceps.Tag);
+        Assert.False(s.Find("ForcepHintRight").ActiveSelf || s.Find("ForcepHintLeft").ActiveSelf);
+        var seen = s.Record(t, t + 2.3, ("out", () => manager.tool_no == 2),
+            ("zoom", () => s.World.FindObject(o => o.Name == "ZoomScene", activeOnly: false)!.ActiveSelf));
+        Assert.InRange(seen["out"]!.Value, 0.99, 1.03);
+        // The switch starts 0.1 s after the spread; the views swap when the fade is opaque, 1 s later.
+        Assert.InRange(seen["zoom"]!.Value, 2.09, 2.14);
+        Assert.Same(hung.Transform, manager.FinishParticles!.Transform.Parent);
+        Assert.Equal(1f, s.Find("Incision").Transform.LocalScale.X, 2);
+        s.Until(() => s.Find("StomachKnife").ActiveSelf);
+        Assert.InRange(s.Now - t - seen["out"]!.Value, 1.99, 2.05);
+        Assert.Empty(s.Errors);
     }
 
     [Fact]

@@ -63,11 +63,15 @@ public class ForcepCollision_Stomach : Component, IContactBeginHandler
         if (right)
         {
             forceps.hasTopCollided = true;
+            // The forceps' release now speaks of the second half: the first half's hint is hidden here.
+            forceps.hint_top?.SetActive(false);
             x = 0.65f;
         }
         else if (forceps.Tag != GameObject.Untagged)
         {
             forceps.Tag = GameObject.Untagged;
+            // Busy, the forceps' release no longer hides the second half's hint.
+            forceps.hint_bottom?.SetActive(false);
             forParticles = Transform.Parent?.GameObject;
             x = -0.65f;
         }

@@ -67,7 +67,7 @@ public static class StomachScene
 
         var parts = Kit.Tray(b, frame.Stage, Dock, "stomach_played");
         var tapHint = Kit.TapHint(b, character, "hand_hint", PatientAt + new Vector2(60, -160));
-        var patient = Kit.UndressingPatient(b, character, "stomach_boy", PatientAt, new Vector2(420, 560), tapHint);
+        var patient = Kit.UndressingPatient(b, character, "stomach_boy", PatientAt, new Vector2(420, 560), tapHint).GameObject;
         var belly = Belly(b, patient);
         var inside = Inside(b, zoom);
 
