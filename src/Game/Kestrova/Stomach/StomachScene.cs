@@ -211,7 +211,8 @@ public static class StomachScene
             Kit.Box(flap, new Vector2(200, 260)).Enabled = false;
             Marker(b, name + "Marker", flap, Vector2.Zero, InsideMarkerOrder);
             flaps.Add(flap);
-            flapHints.Add(Marker(b, name + "Hint", zoom, FlapsAt + new Vector2(x, 0), InsideMarkerOrder, active: false));
+            // The hint rides on its flap, so it leaves with the flap it asks for.
+            flapHints.Add(Marker(b, name + "Hint", flap, Vector2.Zero, InsideMarkerOrder, active: false));
         }
 
         foreach (var (at, i) in Dirt.Select((d, i) => (d, i)))
