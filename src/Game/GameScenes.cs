@@ -3,6 +3,7 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
@@ -30,6 +31,7 @@ public static class GameScenes
         ChinScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        StomachScene.Definition,
         ThroatScene.Definition,
         AsthmaScene.Definition,
         HeadScene.Definition,

@@ -32,6 +32,23 @@ public sealed class WalkthroughTests
     }
 
     [Fact]
+    public void The_stomach_card_opens_the_treatment_all_eleven_tools_play_and_done_returns_to_the_level_list()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Script("stomach_walkthrough.script"));
+        var log = session.World.Log;
+        Assert.Empty(session.Errors);
+        Assert.Equal(["SelectionScreen", "Stomach", "SelectionScreen"], log.OfType("scene").Select(e => e.Text("name")));
+        Assert.Equal(["LP_GeneralStartedLevel9", "LP_GeneralCompletedLevel9", "LP_GeneralNextLevel9"],
+            log.OfType("analytics").Select(e => e.Text("name")!).Where(n => n.StartsWith("LP_General", StringComparison.Ordinal)));
+        var prefs = session.World.Prefs;
+        Assert.Equal(8, prefs.GetInt("levelUnlockPref"));
+        Assert.Equal(6, prefs.GetInt("gameplay_no"));
+        Assert.Equal(1, prefs.GetInt("stomach_played"));
+        Assert.Equal(1, prefs.GetInt("LevelsPlayed"));
+    }
+
+    [Fact]
     public void Home_in_the_middle_of_a_step_leaves_for_the_level_list_and_no_loop_sounds_on()
     {
         using var session = new GameSession("SelectionScreen");
