@@ -2,6 +2,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
 
@@ -19,6 +20,7 @@ public static class GameScenes
         FingerCutScene.Definition,
         NoseScene.Definition,
         SkinScene.Definition,
+        KneeScene.Definition,
     };
 
     public static void Register(World world)

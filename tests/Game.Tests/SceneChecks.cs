@@ -71,7 +71,7 @@ internal static class SceneChecks
                 }
                 var owner = callee.DeclaringType;
                 switches |= callee.Name is nameof(ToolRegulator.SwitchTool) or nameof(ToolRegulator.switchTool) &&
-                    (owner == typeof(ToolRegulator) || owner == typeof(ToolCollision));
+                    (owner == typeof(TraySequencer<ToolRegulator>) || owner == typeof(ToolCollision));
                 browses |= owner == typeof(toolRegulatorBrainPanel) && Browses.Contains(callee.Name);
                 if (literal is null)
                 {

@@ -255,3 +255,40 @@ public class injectionPrickCollisionNoseSurgery : InjectionSite
         FadeTo(NoseSurgeryPanel, false);
     }
 }
+
+/// <summary>
+/// The knee scene's site: the scroll view stays locked from the contact to the fade; only the first emptying frame
+/// is shown, under the injection sound.
+/// </summary>
+public class injectionPrickCollisionKneeSurgery : InjectionSite
+{
+    public GameObject? NoseSurgeryPanel;
+
+    protected override void OnArrival()
+    {
+        Managers.Get<scrollManager>()?.disableScroll();
+        Sound?.InjectionFix();
+    }
+
+    protected override IEnumerator<Wait> injectionPrick(injectionDrag syringe)
+    {
+        yield return Wait.Seconds(0.2);
+        yield return Wait.Seconds(0.5);
+        Sound?.playInjectionSection(true);
+        if (injectionEmptyingImages.Length > 0)
+        {
+            ShowFrame(syringe, injectionEmptyingImages[0]);
+            yield return Wait.Seconds(0.2);
+        }
+        Sound?.playInjectionSection(false);
+        yield return Wait.Seconds(0.1);
+        Managers.Get<EyeBlink>()?.closeEyes();
+        SurgerySteps.PutBack(syringe, originalParent);
+        yield return Wait.Seconds(0.1);
+        ReturnTool(syringe, null);
+        yield return Wait.Seconds(HandOverWait);
+        Managers.Get<scrollManager>()?.enableScroll();
+        syringe.canMove = false;
+        FadeTo(NoseSurgeryPanel, false);
+    }
+}

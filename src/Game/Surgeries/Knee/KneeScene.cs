@@ -1,0 +1,299 @@
+using System.Numerics;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Checkup;
+using Quillmere.Game.Surgeries.Nose;
+using Quillmere.Game.Tools;
+
+namespace Quillmere.Game.Surgeries.Knee;
+
+/// <summary>
+/// The knee surgery, "Scene6", in two phases. The check-up, on a view that scrolls from the mother's face to her
+/// knee: the background slides into place and the tray comes; the oxygen mask, the stethoscope with the heart
+/// monitor, the tweezer that takes nine pieces of junk out of the wound into a box, the cotton that wipes the
+/// blood (the ampule slides in), the syringe filled and pricked into the thigh, whose fade brings the second phase:
+/// the knee as sprites, with the tools of <see cref="KneeSpritePhase"/>. Positions of the check-up are canvas
+/// units, y up: on the screen from its centre, in the scrolling background from its centre, on a picture from the
+/// centre of its frame.
+/// </summary>
+public static class KneeScene
+{
+    public const string Name = "Scene6";
+
+    /// <summary>Where everything above the sprite phase is drawn: the end of the surgery and the shell's dialogs.</summary>
+    public const string TopLayer = "UI";
+
+    public const int JunkPieces = 9;
+
+    private const float TraySlide = 0.45f;
+    private const float TrayStartDelay = 0.1f;
+    private const float HolderSlide = 0.5f;
+
+    /// <summary>The scrolling background: how wide it is, where it starts (the knee in view) and where the intro puts it (the face).</summary>
+    private static readonly Vector2 BackgroundSize = new(2400, 1080);
+
+    private static readonly Vector2 BackgroundStart = new(-240, 0);
+    private static readonly Vector3 BackgroundPlace = new(240, 0, 0);
+
+    private static readonly Vector2 FaceAt = new(-440, 60);
+    private static readonly Vector2 KneeAt = new(560, -120);
+    private const float KneeScale = 0.8f;
+
+    /// <summary>The middle of the wound on the knee picture.</summary>
+    private static readonly Vector2 WoundAt = new(10, -40);
+
+    private static readonly Vector2 InjectionSiteAt = new(-430, -40);
+
+    /// <summary>The junk in the wound, from its middle, with its kind: nails, plants and spikes in turn.</summary>
+    private static readonly Vector2[] JunkPlaces =
+    [
+        new(-130, 40), new(-60, 100), new(0, 20), new(80, 90), new(140, 10), new(-100, -60), new(-10, -100), new(70, -60), new(150, -110),
+    ];
+
+    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
+    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
+    private static readonly Vector2 MonitorAt = new(620, 280);
+    private static readonly Vector2 MonitorOut = new(1320, 280);
+    private static readonly Vector2 AmpuleAt = new(380, 330);
+    private static readonly Vector2 AmpuleOut = new(380, 820);
+    private static readonly Vector2 BoxAt = new(380, 330);
+    private static readonly Vector2 BoxOut = new(380, 820);
+
+    /// <summary>The tweezer's tip, from the middle of its picture.</summary>
+    private static readonly Vector2 TweezerTip = new(0, -150);
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build(SceneBuilder b)
+    {
+        SortingLayers.Define(TolvekTool.MidGround, TopLayer);
+        var overlay = ShellUi.AddSurgeryOverlay(b);
+        overlay.Canvas.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
+        ShellUi.AddCamera(b);
+        var canvas = ShellUi.AddCanvas(b, "Canvas");
+
+        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
+        var background = ToolSceneKit.Picture(b, "BG", checkup, "knee/ward_wide", BackgroundStart, raycast: true, size: BackgroundSize);
+        var scroll = checkup.AddComponent<ScrollView>(s =>
+        {
+            s.Content = background.RectTransform;
+            s.Vertical = false;
+        });
+        var face = CheckupKit.BuildFace(b, background, FaceAt);
+        var knee = BuildKnee(b, background);
+        var box = BuildBox(b, background);
+        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
+        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
+        var tray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
+        var trayTween = tray.GetComponent<PositionTween>()!;
+        trayTween.StartDelay = TrayStartDelay;
+
+        var spritePhase = KneeSpritePhase.Build(b, checkup);
+        var tools = BuildCheckupTools(b, tray, face, monitor, knee, box, ampule, spritePhase);
+
+        var managers = b.Object("Managers");
+        managers.AddComponent<ToolRegulator>(r =>
+        {
+            r.trayTools = tools;
+            r.Tray = tray;
+            r.isSixthScene = true;
+        });
+        managers.AddComponent<tweenBGAtStart>(t =>
+        {
+            t.BG = background;
+            t.tray = tray;
+            t.destination = BackgroundPlace;
+        });
+        managers.AddComponent<trayInitializer>(t => t.tweenPoisitonOfTray = trayTween);
+        managers.AddComponent<scrollManager>(s => s.scrolling = scroll);
+        // The fade and the popup lie over the sprite phase.
+        var top = ShellUi.AddCanvas(b, "EndCanvas");
+        top.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
+        ToolSceneKit.AddEndOfSurgery(b, top, managers, overlay, Name);
+    }
+
+    private sealed record Knee(GameObject Frame, GameObject[] JunkHints, GameObject Blood, GameObject BloodHint, GameObject Site, GameObject SiteHint);
+
+    /// <summary>The knee on the bed: the wound with the junk in it, the blood around it and the place of the injection.</summary>
+    private static Knee BuildKnee(SceneBuilder b, GameObject background)
+    {
+        var frame = ShellUi.AddBox(b, "Knee", background, KneeAt, Vector2.Zero);
+        frame.Transform.LocalScale = new Vector3(KneeScale, KneeScale, 1f);
+        ToolSceneKit.Overlay(b, "KneePicture", frame, "mother/mother_knee");
+        ToolSceneKit.Overlay(b, "KneeWound", frame, "mother/mother_knee_scrape");
+        var blood = ToolSceneKit.Overlay(b, "KneeBlood", frame, "mother/mother_knee_blood");
+        ToolSceneKit.Trigger(blood, blood.RectTransform!.SizeDelta);
+        var hints = ShellUi.AddBox(b, "KneeHints", frame, Vector2.Zero, Vector2.Zero);
+        var junkHints = new GameObject[JunkPlaces.Length];
+        for (var k = 0; k < JunkPlaces.Length; k++)
+        {
+            var at = WoundAt + JunkPlaces[k];
+            var (kind, sprite) = (k % 3) switch
+            {
+                0 => ("Nail", "knee/junk_nail"),
+                1 => ("Plant", "knee/junk_plant"),
+                _ => ("Spike", "knee/junk_spike"),
+            };
+            var piece = ToolSceneKit.Picture(b, $"Junk{kind}{k + 1}", frame, sprite, at);
+            piece.Transform.LocalEulerAngles = new Vector3(0, 0, (k * 47 % 70) - 35);
+            ToolSceneKit.Trigger(piece, piece.RectTransform!.SizeDelta);
+            var hint = ToolSceneKit.Hint(b, $"Junk{k + 1}Hint", hints, at, 150);
+            junkHints[k] = hint;
+            JunkPiece component = (k % 3) switch
+            {
+                0 => piece.AddComponent<nailCollisionKneeSurgery>(),
+                1 => piece.AddComponent<plantCollisionKneeSurgery>(),
+                _ => piece.AddComponent<spikeCollisionKneeSurgery>(),
+            };
+            component.hint = hint;
+        }
+        var bloodHint = ToolSceneKit.Hint(b, "KneeBloodHint", hints, WoundAt, 420);
+        var site = ToolSceneKit.Spot(b, "InjectionSite", frame, InjectionSiteAt, new Vector2(200, 200));
+        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 280);
+        return new Knee(frame, junkHints, blood, bloodHint, site, siteHint);
+    }
+
+    /// <summary>The box the junk goes into, with one template of each kind for the copy that lands in it.</summary>
+    private static junkCollisionScriptKnee BuildBox(SceneBuilder b, GameObject background)
+    {
+        var box = ToolSceneKit.SlidingTray(b, "JunkBox", background, "knee/junk_box", BoxAt, BoxOut, 0.4f);
+        ToolSceneKit.Trigger(box, new Vector2(440, 180));
+        var templates = ShellUi.AddBox(b, "JunkTemplates", box, Vector2.Zero, Vector2.Zero, active: false);
+        GameObject Template(string name, string sprite) => ToolSceneKit.Picture(b, name, templates, sprite, Vector2.Zero);
+        var hint = ToolSceneKit.Hint(b, "JunkBoxHint", box, Vector2.Zero, 380);
+        return box.AddComponent<junkCollisionScriptKnee>(j =>
+        {
+            j.nail = Template("NailTemplate", "knee/junk_nail");
+            j.plant = Template("PlantTemplate", "knee/junk_plant");
+            j.spike = Template("SpikeTemplate", "knee/junk_spike");
+            j.hint = hint;
+            j.instantiationPosition = new Vector3(0, 30, 0);
+        });
+    }
+
+    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, CheckupKit.Monitor monitor, Knee knee,
+        junkCollisionScriptKnee box, GameObject ampule, GameObject spritePhase)
+    {
+        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", OxygenMaskTarget.ToolTag, new Vector2(120, 120), Vector2.Zero, [face.MaskHint]);
+        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
+        ToolSceneKit.BindPointer(mask, mask.AddComponent<oxygenMaskDragNoseSurgery>(d => d.dragImage = maskHeld));
+        face.MaskSpot.AddComponent<oxygenMaskCollideKneeSurgery>(c =>
+        {
+            c.oxygenGas = face.Gas;
+            c.originalParent = tray;
+            c.Hint = face.MaskHint.GetComponent<Image>();
+        });
+
+        // The chest piece of the stethoscope is the tool's point.
+        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", StethoscopeTarget.ToolTag, new Vector2(80, 80), Vector2.Zero,
+            [face.ChestHint]);
+        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
+        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
+        face.ChestSpot.AddComponent<stethoscopeCollisionKneeSurgery>(c =>
+        {
+            c.greenbeat = monitor.Green;
+            c.bluebeat = monitor.Blue;
+            c.ECGMachine = monitor.Root;
+            c.originalParent = tray;
+            c.Hint = face.ChestHint.GetComponent<Image>();
+        });
+
+        var tweezer = TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", tweezerDragKneeSurgeryCommon.EmptyTag, new Vector2(70, 70), TweezerTip,
+            knee.JunkHints);
+        tweezer.GetComponent<HintController_Pellwyn>()!.hints2 = [box.hint!];
+        var tweezerHeld = Held(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
+        var assets = b.World.Assets;
+        ToolSceneKit.BindPointer(tweezer, tweezer.AddComponent<tweezerDragKneeSurgeryCommon>(d =>
+        {
+            d.dragImage = tweezerHeld;
+            d.junkHolder = box.GameObject;
+            d.nailSprite = assets.GetSprite("tools/tweezer_holding_nail");
+            d.plantSprite = assets.GetSprite("tools/tweezer_holding_plant");
+            d.spikeSprite = assets.GetSprite("tools/tweezer_holding_spike");
+            d.normalSprite = assets.GetSprite("tools/tweezer_drag");
+        }));
+
+        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_tray", "cotton", new Vector2(120, 120), Vector2.Zero, [knee.BloodHint]);
+        var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero).GetComponent<Image>()!;
+        stain.Color = Color.White.WithAlpha(0f);
+        ToolSceneKit.BindPointer(cotton, cotton.AddComponent<cottonDragNoseSurgery>(d => d.secondImage = stain));
+        knee.Blood.AddComponent<cottonCollisionKneeSurgery>(c =>
+        {
+            c.cottonBlood = stain.GameObject;
+            c.cottonbloodhint = knee.BloodHint;
+            c.injectionAmpule = ampule;
+        });
+
+        var syringe = BuildSyringe(b, tray, knee, ampule, spritePhase);
+        return [mask, stethoscope, tweezer, cotton, syringe];
+    }
+
+    /// <summary>The syringe: filled at the ampule by a tap, then pricked into the thigh by another.</summary>
+    private static GameObject BuildSyringe(SceneBuilder b, GameObject tray, Knee knee, GameObject ampule, GameObject spritePhase)
+    {
+        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -230), active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(140, 525));
+        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        ToolSceneKit.Trigger(syringe, new Vector2(50, 50), enabled: false);
+        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
+        syringe.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [ampuleHint];
+            h.hints2 = [knee.SiteHint];
+        });
+        var drag = syringe.AddComponent<injectionDrag>(d =>
+        {
+            d.stationaryPosition = new Vector3(0, -230, 0);
+            d.injectionDragRotation = new Vector3(0, 0, 20);
+        });
+        ToolSceneKit.BindPointer(syringe, drag);
+
+        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
+        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
+        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
+
+        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
+        var fill = ampule.AddComponent<injectionCollision>(c =>
+        {
+            c.originalParent = tray;
+            c.injectionFillImages = levels[1..];
+            c.collisionPosition = new Vector3(0, -90, 0);
+            c.Hint = ampuleHint.GetComponent<Image>();
+        });
+        var site = knee.Site.AddComponent<injectionPrickCollisionKneeSurgery>(c =>
+        {
+            c.originalParent = tray;
+            c.NoseSurgeryPanel = spritePhase;
+            c.injectionEmptyingImages = [levels[0]];
+            c.collisionRotation = new Vector3(0, 0, 40);
+            c.Hint = knee.SiteHint.GetComponent<Image>();
+        });
+        var taps = syringe.GetComponent<PointerEventBindings>()!;
+        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
+        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
+        return syringe;
+    }
+
+    /// <summary>A tool in the check-up tray, hidden until the tray brings it, with its trigger and hints.</summary>
+    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, string tag, Vector2 trigger, Vector2 point,
+        GameObject[] hints)
+    {
+        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
+        ToolSceneKit.Trigger(tool, trigger, point, enabled: false);
+        tool.AddComponent<HintController_Pellwyn>(h => h.hints = hints);
+        return tool;
+    }
+
+    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at)
+    {
+        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, raycast: true).GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+}
