@@ -154,6 +154,14 @@ public sealed class AudioSource : Component
         paused = false;
     }
 
+    /// <summary>The scene that started this looping voice has unloaded: it stops, whatever else plays on.</summary>
+    internal void StopWithScene(AudioSystem.Voice v)
+    {
+        Audio.Stop(v);
+        VoiceEnded(v);
+        Report("stop");
+    }
+
     internal void VoiceEnded(AudioSystem.Voice v)
     {
         if (v == main)

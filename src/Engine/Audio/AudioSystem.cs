@@ -1,4 +1,5 @@
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Engine.Audio;
 
@@ -6,6 +7,8 @@ namespace Quillmere.Engine.Audio;
 /// The sounds playing now. Each voice keeps its own clock in real (unscaled) time, so sounds go on while the game
 /// is paused by the time scale, and a clip that is not looping ends after its length, device or no device.
 /// The backend (silent by default) is checked once when it is set; without a device no call reaches it.
+/// A looping effect belongs to the scene that was active when it started and stops when that scene unloads,
+/// also on a source kept across loads; one-shots finish and music (streamed clips) plays on.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -90,7 +93,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal Voice Start(AudioSource source, AudioClip clip, bool loop, float volume)
     {
-        var v = new Voice(source, clip, loop) { Volume = volume };
+        var v = new Voice(source, clip, loop) { Volume = volume, Scene = loop && !clip.Streamed ? World.Scenes.ActiveScene : null };
         if (live)
         {
             v.Handle = backend.Start(clip, volume, loop);
@@ -144,6 +147,17 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    protected internal override void OnSceneUnloaded(Scene scene)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i] is { Scene: { } owner } v && owner == scene)
+            {
+                v.Source.StopWithScene(v);
+            }
+        }
+    }
+
     private void End(Voice v)
     {
         Stop(v);
@@ -163,6 +177,10 @@ public sealed class AudioSystem : EngineSystem
         public AudioSource Source { get; }
         public AudioClip Clip { get; }
         public bool Loop { get; }
+
+        /// <summary>The scene a looping effect stops with; null for one-shots and music.</summary>
+        public Scene? Scene { get; init; }
+
         public int Handle { get; set; }
         public double Position { get; set; }
         public bool Paused { get; set; }

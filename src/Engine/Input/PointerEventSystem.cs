@@ -67,6 +67,61 @@ public sealed class PointerEventSystem : EngineSystem
         }
     }
 
+    /// <summary>True when a pointer holds the object (or something under it) pressed now.</summary>
+    public bool IsHolding(GameObject target)
+    {
+        if (Holds(main, target))
+        {
+            return true;
+        }
+        foreach (var f in fingers)
+        {
+            if (Holds(f, target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Every pointer holding the object (or something under it) lets go of it now: the pressed object hears the
+    /// release, and the end of its drag, as if the finger had come up. That pointer takes no new press until it
+    /// really comes up, so what it lifts over does not count as a click either.
+    /// </summary>
+    public void LetGo(GameObject target)
+    {
+        LetGo(main, target);
+        foreach (var f in fingers)
+        {
+            LetGo(f, target);
+        }
+    }
+
+    private static bool Holds(PointerState p, GameObject target) =>
+        p.Down && EngineObject.IsAlive(p.Pressed) && p.Pressed.Transform.IsChildOf(target.Transform);
+
+    private static void LetGo(PointerState p, GameObject target)
+    {
+        if (!Holds(p, target))
+        {
+            return;
+        }
+        var pressed = p.Pressed!;
+        var dragged = p.Dragging;
+        // Still down, but holding nothing: the rest of this touch reaches no one.
+        p.Pressed = null;
+        p.Dragging = false;
+        var e = p.Event;
+        Send(pressed, Kind.Release, e);
+        if (dragged)
+        {
+            Send(pressed, Kind.DragEnd, e);
+        }
+        e.IsDragging = false;
+        e.PressedObject = null;
+    }
+
     private PointerState Finger(int id)
     {
         for (var i = 0; i < fingers.Count; i++)

@@ -29,7 +29,8 @@ public readonly record struct RayHit2D(Collider2D Collider, Vector2 Point, float
 /// The 2D physics step, once a frame after the pointer: moves bodies, then tests every pair of enabled colliders
 /// once (sort and sweep on x, then the exact shapes) and reports contact begin, stay and end to both sides.
 /// Reports go out after all pairs are tested, so what a handler changes counts from the next step. A steady
-/// scene allocates nothing.
+/// scene allocates nothing. While the time scale is 0 nothing is tested: contacts that begin or end meanwhile
+/// (a held tool over its target under a dialog) are reported on the first scaled step.
 /// </summary>
 public sealed class Physics2DSystem : EngineSystem
 {
@@ -96,6 +97,10 @@ public sealed class Physics2DSystem : EngineSystem
 
     protected internal override void Run()
     {
+        if (World.Time.TimeScale == 0f)
+        {
+            return;
+        }
         var dt = World.Time.DeltaTime;
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -5,7 +5,10 @@ namespace Quillmere.Engine.Timing;
 /// <summary>
 /// Runs delayed and repeating calls by name and routines, in scaled time (real time where a routine asks).
 /// Calls due at the same time run in the order they were scheduled; a call fires on the first frame at or after
-/// its due time.
+/// its due time. A routine's waits in seconds chain: each counts from when the one before it was due, not from
+/// the frame that noticed it, so a chain of waits each a frame or longer totals its stated time to within one
+/// frame whatever the frame rate. A routine still resumes at most once a frame, so shorter waits take a frame
+/// each, and the debt a chain carries is kept under one frame so a long wait after short ones is not cut short.
 /// </summary>
 public sealed class Scheduler
 {
@@ -258,6 +261,7 @@ public sealed class Scheduler
             r.IsDone = true;
             return;
         }
+        var anchor = ChainAnchor(r);
         bool more;
         r.Running = true;
         try
@@ -285,14 +289,32 @@ public sealed class Scheduler
                 r.ResumeFrame = Time.FrameCount + 1;
                 break;
             case WaitKind.Seconds:
-                r.DueTime = Time.Time + r.Current.SecondsValue;
+                r.DueTime = (anchor.Kind == WaitKind.Seconds ? anchor.Time : Time.Time) + r.Current.SecondsValue;
                 break;
             case WaitKind.RealSeconds:
-                r.DueTime = Time.UnscaledTime + r.Current.SecondsValue;
+                r.DueTime = (anchor.Kind == WaitKind.RealSeconds ? anchor.Time : Time.UnscaledTime) + r.Current.SecondsValue;
                 break;
             case WaitKind.EndOfFrame:
                 endOfFrame.Add(r);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Where the routine's next wait counts from, when the wait it is leaving was in seconds: that wait's due time,
+    /// but never more than a frame behind the clock (the next wait otherwise never covers a short wait's lag).
+    /// After any other wait, and at the first step, the next wait counts from now.
+    /// </summary>
+    private (WaitKind Kind, double Time) ChainAnchor(Routine r)
+    {
+        switch (r.Current.Kind)
+        {
+            case WaitKind.Seconds:
+                return (WaitKind.Seconds, Math.Max(r.DueTime, Time.Time - Time.DeltaTime));
+            case WaitKind.RealSeconds:
+                return (WaitKind.RealSeconds, Math.Max(r.DueTime, Time.UnscaledTime - Time.UnscaledDeltaTime));
+            default:
+                return (WaitKind.NextFrame, 0);
         }
     }
 

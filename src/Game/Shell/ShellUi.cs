@@ -232,10 +232,13 @@ public static class ShellUi
         return settings;
     }
 
-    /// <summary>The full-screen image the scene opens with, fading from white to clear; it takes taps while shown.</summary>
+    /// <summary>
+    /// The full-screen image the scene opens with, fading from white to clear. It is no press target: the screen
+    /// answers from its first frame.
+    /// </summary>
     public static FadeAtSceneStart AddOpeningFade(SceneBuilder b, GameObject canvas, bool delayFadeInStart = false)
     {
-        var image = AddFill(b, "OpeningFade", canvas, Color.White);
+        var image = AddFill(b, "OpeningFade", canvas, Color.White, catchesTaps: false);
         return image.GameObject.AddComponent<FadeAtSceneStart>(f => f.delayFadeInStart = delayFadeInStart);
     }
 

@@ -34,8 +34,9 @@ public enum ToolMover
 
 /// <summary>
 /// A tool in a tray: pressed, it shows its held picture, switches its trigger on and lights its hints; it follows
-/// the pointer; released, it glides home and takes presses again 0.4 s later. A collision component may hold it
-/// (<see cref="canMove"/> false) and send it home with <see cref="endDrag"/> when its step ends. Each tool class
+/// the pointer; released, it glides home and takes presses again 0.4 s later; a dialog that freezes time lets it
+/// go. A collision component may hold it (<see cref="canMove"/> false) and send it home with
+/// <see cref="endDrag"/> when its step ends. Each tool class
 /// gives only what differs: gate, pick-up sound, what moves, tilt, reset waits, hint list, extra behaviour.
 /// </summary>
 /// <remarks>
@@ -104,6 +105,15 @@ public abstract class ToolDrag : Component
         canMove = true;
     }
 
+    protected override void OnUpdate()
+    {
+        // A dialog froze time under a held tool: it lets go, so the tool goes home and the dialog takes the next press.
+        if (hasBegun && World.Time.TimeScale == 0f && World.FindSystem<PointerEventSystem>() is { } pointer && pointer.IsHolding(GameObject))
+        {
+            pointer.LetGo(GameObject);
+        }
+    }
+
     /// <summary>The pick-up, bound to the press.</summary>
     public void beginDrag()
     {
@@ -158,6 +168,8 @@ public abstract class ToolDrag : Component
                 { "position", stationaryPosition },
                 { "islocal", true },
                 { "time", GlideHome },
+                // Let go under a dialog that froze time: home before the dialog closes, not after.
+                { "ignoretimescale", World.Time.TimeScale == 0f },
             });
         }
         if (HeldRotation is not null)

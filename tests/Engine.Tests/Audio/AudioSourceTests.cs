@@ -283,4 +283,44 @@ public class AudioSourceTests
         Assert.Equal(0f, world.GetSystem<AudioSystem>().MasterVolume);
         Assert.Equal(["master 1", "master 1", "master 0"], device.Calls);
     }
+
+    [Fact]
+    public void A_scene_unload_stops_the_loops_it_started_on_kept_sources_while_one_shots_and_music_play_on()
+    {
+        var backend = new RecordingBackend();
+        var music = new AudioClip("tune", 60f, streamed: true);
+        var world = TestWorld.Create(
+            ("A", b =>
+            {
+                b.World.GetSystem<AudioSystem>().Backend = backend;
+                var kept = b.Object("Panel");
+                b.Object("Loop", kept).AddComponent<AudioSource>(x => (x.Clip, x.Loop) = (Cut, true));
+                b.Object("Shot", kept).AddComponent<AudioSource>(x => x.Clip = TestSounds.Clip("long", 3.0));
+                b.Object("Music", kept).AddComponent<AudioSource>(x => (x.Clip, x.Loop) = (music, true));
+            }),
+            ("B", _ => { }));
+        world.KeepAcrossLoads(world.Find("Panel")!);
+        AudioSource Source(string name) => world.Find("Panel/" + name)!.GetComponent<AudioSource>()!;
+        Source("Loop").Play();
+        Source("Shot").PlayOneShot();
+        Source("Music").Play();
+        world.Run(0.5);
+
+        world.Scenes.LoadScene("B");
+        world.Step(TestWorld.Frame);
+
+        Assert.False(Source("Loop").IsPlaying);
+        Assert.True(Source("Shot").IsPlaying);
+        Assert.True(Source("Music").IsPlaying);
+        Assert.Contains("stop 1", backend.Calls);
+        // A loop started in the scene now loaded plays until that one goes.
+        Source("Loop").Play();
+        world.Run(3.0);
+        Assert.True(Source("Loop").IsPlaying);
+        Assert.False(Source("Shot").IsPlaying);
+        world.Scenes.LoadScene("A");
+        world.Step(TestWorld.Frame);
+        Assert.False(Source("Loop").IsPlaying);
+        Assert.True(Source("Music").IsPlaying);
+    }
 }

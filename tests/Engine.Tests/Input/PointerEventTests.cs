@@ -35,6 +35,33 @@ public class PointerEventTests
         Assert.Equal(0f, tool.Transform.Position.Z, 4);
     }
 
+    [Fact]
+    public void Letting_go_of_a_held_object_ends_its_press_at_once_and_the_finger_must_come_up_before_it_presses_again()
+    {
+        using var s = new Stage();
+        var tool = s.Image("tool", Vector2.Zero, new Vector2(100, 100));
+        s.Record(tool.GameObject);
+        s.Record(s.Image("button", new Vector2(300, 0), new Vector2(100, 100)).GameObject);
+        var pointer = s.World.GetSystem<PointerEventSystem>();
+
+        s.Press(ScreenOfCanvas(0, 0));
+        s.MoveTo(ScreenOfCanvas(40, 0));
+        Assert.True(pointer.IsHolding(tool.GameObject));
+        pointer.LetGo(tool.GameObject);
+        Assert.False(pointer.IsHolding(tool.GameObject));
+        Assert.Equal(["tool:press", "tool:dragbegin", "tool:drag", "tool:release", "tool:dragend"], s.Log);
+
+        // The same touch goes on over the button and comes up there: nobody hears it.
+        s.Log.Clear();
+        s.MoveTo(ScreenOfCanvas(300, 0));
+        s.Release();
+        Assert.Empty(s.Log);
+        // The next press is the button's.
+        s.Press(ScreenOfCanvas(300, 0));
+        s.Release();
+        Assert.Equal(["button:press", "button:release", "button:click"], s.Log);
+    }
+
     [Theory]
     [InlineData("later sibling", "B", "B")]
     [InlineData("earlier one moved last", "A", "A")]

@@ -45,6 +45,35 @@ public class ContactTests
         }
     }
 
+    [Fact]
+    public void While_time_is_frozen_no_contact_is_heard_and_what_changed_meanwhile_arrives_on_the_first_scaled_step()
+    {
+        using var s = new Stage();
+        var tool = s.SpriteBox("tool", new Vector2(5f, 0), Vector2.One);
+        s.Record(tool);
+        s.Record(s.SpriteBox("target", Vector2.Zero, Vector2.One));
+        // Frame by frame: the time scale, where the tool stands, and what is heard.
+        (float Scale, float X, string[] Heard)[] frames =
+        [
+            (0f, 0.5f, []),
+            (0f, 0.2f, []),
+            (1f, 0.2f, ["tool:begin:target", "target:begin:tool"]),
+            (0f, 5f, []),
+            (0f, 0.3f, []),
+            (1f, 0.3f, ["tool:stay:target", "target:stay:tool"]),
+            (0f, 5f, []),
+            (1f, 5f, ["tool:end:target", "target:end:tool"]),
+        ];
+        foreach (var (scale, x, heard) in frames)
+        {
+            s.World.Time.TimeScale = scale;
+            tool.Transform.Position = new Vector3(x, 0, 0);
+            s.Log.Clear();
+            s.Step();
+            Assert.Equal(heard, s.Log);
+        }
+    }
+
     [Theory]
     [InlineData("tool collider off", new[] { "tool:end:target", "target:end:tool" })]
     [InlineData("target collider off", new[] { "tool:end:target", "target:end:tool" })]

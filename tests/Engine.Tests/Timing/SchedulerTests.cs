@@ -31,6 +31,16 @@ public sealed class SchedulerTests
             Calls.Add(("step2", Now));
         }
 
+        /// <summary>Waits each of the times in turn (real ones where asked) and notes the clock after each.</summary>
+        public IEnumerator<Wait> Chain(double[] waits, bool real)
+        {
+            foreach (var w in waits)
+            {
+                yield return real ? Wait.RealSeconds(w) : Wait.Seconds(w);
+                Calls.Add(("resumed", real ? World.Time.UnscaledTime : Now));
+            }
+        }
+
         public IEnumerator<Wait> RealSteps()
         {
             yield return Wait.RealSeconds(0.5);
@@ -227,5 +237,62 @@ public sealed class SchedulerTests
         h.StopRoutine(first);
         world.Run(1);
         Assert.Equal(new[] { "step0", "step0", "step1", "step2" }, h.Calls.Select(c => c.What));
+    }
+
+    public static TheoryData<string, double[], double, double[]> Chains() => new()
+    {
+        // A hundred 0.02 s waits (a count on a display) at three frame rates: 2 s within a frame.
+        { "0.02 x100 at 60 Hz", Enumerable.Repeat(0.02, 100).ToArray(), 1 / 60.0, [] },
+        { "0.02 x100 at 144 Hz", Enumerable.Repeat(0.02, 100).ToArray(), 1 / 144.0, [] },
+        { "0.02 x100 at 50 Hz", Enumerable.Repeat(0.02, 100).ToArray(), 1 / 50.0, [] },
+        // Frame times that wander, with a 0.1 s hitch: the chain catches up and ends within a frame of its total.
+        { "0.065 x22, uneven frames", Enumerable.Repeat(0.065, 22).ToArray(), 0, [0.016, 0.02, 0.1, 0.011, 0.017, 0.033] },
+        { "a pour's sequence", [0.11, 0.21, .. Enumerable.Repeat(0.065, 22), 0.051, 1.01, 1.1, 0.301], 1 / 60.0, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void Chained_waits_count_from_when_the_previous_one_was_due_and_total_their_stated_time(string name, double[] waits, double frame, double[] frames)
+    {
+        foreach (var real in new[] { false, true })
+        {
+            var (world, h) = Make();
+            using var _ = world;
+            var start = real ? world.Time.UnscaledTime : world.Time.Time;
+            h.StartRoutine(h.Chain(waits, real));
+            var f = 0;
+            var steps = 0;
+            double lastDelta = frame;
+            while (h.Calls.Count < waits.Length && steps++ < 100_000)
+            {
+                lastDelta = frames.Length == 0 ? frame : frames[f++ % frames.Length];
+                world.Step((float)lastDelta);
+            }
+            var total = h.Calls[^1].At - start;
+            Assert.True(total >= waits.Sum() - 1e-6 && total <= waits.Sum() + lastDelta + 1e-6, $"{name} ({(real ? "real" : "scaled")}): {total:0.####} s, stated {waits.Sum():0.####} s");
+            // Each wait still ends no earlier than its own due time, counted along the chain.
+            var due = start;
+            for (var i = 0; i < waits.Length; i++)
+            {
+                due += waits[i];
+                Assert.True(h.Calls[i].At >= due - 1e-6, $"{name}: wait {i} ended at {h.Calls[i].At - start:0.####}, due {due - start:0.####}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Waits_shorter_than_a_frame_take_a_frame_each_and_the_wait_after_them_lasts_its_length()
+    {
+        var (world, h) = Make();
+        using var _ = world;
+        var start = world.Time.Time;
+        h.StartRoutine(h.Chain([.. Enumerable.Repeat(0.005, 10), 1.0], real: false));
+        world.Run(2);
+        var times = h.Calls.Select(c => c.At - start).ToArray();
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal((i + 1) * TestWorld.Frame, times[i], 1e-5);
+        }
+        Assert.InRange(times[10] - times[9], 1.0 - TestWorld.Frame - 1e-6, 1.0 + TestWorld.Frame + 1e-6);
     }
 }

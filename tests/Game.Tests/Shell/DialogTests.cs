@@ -37,6 +37,20 @@ public sealed class DialogTests
         Assert.False(Exit.stopAtLoading);
     }
 
+    [Theory]
+    // A tenth of a second in, with the opening fade still nearly white, the screen answers.
+    [InlineData(MainMenuScene.Name, "ExitButton", "ExitPopup")]
+    [InlineData(ShellStage.Surgery, "PauseButton", "PausePopup")]
+    public void A_tap_just_after_a_screen_opens_reaches_its_button_through_the_opening_fade(string scene, string button, string dialog)
+    {
+        using var stage = new ShellStage(scene);
+        stage.Wait(0.1);
+        Assert.True(stage.Get<Image>("OpeningFade") is { Enabled: true, FadeAlpha: > 0.9f });
+        Assert.False(stage.Object(dialog).ActiveInHierarchy);
+        stage.Tap(button);
+        Assert.True(stage.Object(dialog).ActiveInHierarchy);
+    }
+
     [Fact]
     public void Fading_in_marks_a_load_and_stops_the_exit_dialogs_own_clearing_step()
     {

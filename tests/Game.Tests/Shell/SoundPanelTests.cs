@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quillmere.Engine.Audio;
 using Quillmere.Game.Shell;
 
 namespace Quillmere.Game.Tests.Shell;
@@ -30,5 +31,28 @@ public sealed class SoundPanelTests
         PlayAll(SoundControlPanel_Pellwyn.Instance!);
         Assert.Equal(53, EffectMethods().Count());
         Assert.Equal(started, stage.Events("sound").Skip(before).Count(e => e.Text("action") == "play"));
+    }
+
+    [Theory]
+    [InlineData("PauseButton", "HomeButton")]
+    [InlineData("SettingsFanButton", "FanHomeButton")]
+    public void Going_home_mid_step_silences_every_looping_effect_and_the_music_plays_on(string opener, string home)
+    {
+        using var stage = new ShellStage(ShellStage.Surgery, prefsJson: "{\"int\": {\"soundtoggle\": 1, \"musictoggle\": 1}}", extraScenes: SelectionScreenScene.Name);
+        stage.Wait(3.5);
+        var panel = SoundControlPanel_Pellwyn.Instance!;
+        panel.playBGM();
+        PlayAll(panel);
+        AudioSource Source(string field) => (AudioSource)typeof(SoundControlPanel_Pellwyn).GetField(field)!.GetValue(panel)!;
+        var loops = SoundControlPanel_Pellwyn.Sources.Where(x => x.Loop && !x.Clip.StartsWith("music:", StringComparison.Ordinal)).Select(x => x.Field).ToList();
+        Assert.All(loops, f => Assert.True(Source(f).IsPlaying, f + " did not start"));
+
+        stage.Tap(opener);
+        stage.Wait(0.6);
+        stage.Tap(home);
+        stage.Run("until scene " + SelectionScreenScene.Name + " 5\nwait 10");
+
+        Assert.DoesNotContain(loops, f => Source(f).IsPlaying);
+        Assert.True(Source("_BgMusic").IsPlaying);
     }
 }

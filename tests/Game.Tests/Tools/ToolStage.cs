@@ -17,11 +17,14 @@ internal sealed class ToolStage : IInputSource, IDisposable
 {
     public const float Frame = 1f / 500f;
 
+    private readonly float frame;
     private Vector2 pointer = new(960, 540);
     private bool held;
 
-    public ToolStage(Action<SceneBuilder, GameObject> build)
+    /// <summary>The stage; <paramref name="frame"/> sets another simulated frame (the game's own 1/60 s, say).</summary>
+    public ToolStage(Action<SceneBuilder, GameObject> build, float frame = Frame)
     {
+        this.frame = frame;
         World = new World(new WorldOptions { Seed = 3 });
         World.Input.Source = this;
         World.Scenes.Add(new SceneDefinition("Stage", b =>
@@ -47,7 +50,7 @@ internal sealed class ToolStage : IInputSource, IDisposable
         frame.PointerHeld = held;
     }
 
-    public void Step() => World.Step(Frame);
+    public void Step() => World.Step(frame);
 
     /// <summary>Runs until the scene clock reads at least <paramref name="time"/>.</summary>
     public void RunTo(double time)

@@ -25,7 +25,7 @@ public sealed class CheckupVariantsTests
     private static readonly Vector2 TargetAt = new(300, 100);
 
     /// <summary>A stage with the sound panel, a tray offering the tool then two more, the face and the fade.</summary>
-    private static ToolStage Stage(Action<SceneBuilder, GameObject, GameObject> build) => new((b, canvas) =>
+    private static ToolStage Stage(Action<SceneBuilder, GameObject, GameObject> build, float frame = ToolStage.Frame) => new((b, canvas) =>
     {
         b.World.Prefs.SetInt(MyConstants_Pellwyn.SOUND, 1);
         SoundControlPanel_Pellwyn.Create(b);
@@ -62,7 +62,7 @@ public sealed class CheckupVariantsTests
             r.Tray = tray;
         });
         managers.AddComponent<Fade_Pellwyn>(f => f.fadeImage = fade);
-    });
+    }, frame);
 
     /// <summary>The tool in the tray, its held picture and trigger; the test adds its drag component.</summary>
     private static GameObject BuildTool(SceneBuilder b, GameObject tray)
@@ -425,13 +425,20 @@ public sealed class CheckupVariantsTests
     // ---- thermometer ----
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void The_thermometer_counts_from_0_to_a_body_temperature_beeps_and_fades_to_the_next_panel(int seed)
+    [InlineData(1, 500)]
+    [InlineData(2, 500)]
+    [InlineData(3, 500)]
+    [InlineData(4, 500)]
+    [InlineData(5, 500)]
+    // At the game's own frame rate the 0.02 s steps are shorter than a frame; the count still takes its 2.00-2.06 s.
+    [InlineData(1, 60)]
+    [InlineData(4, 60)]
+    public void The_thermometer_counts_from_0_to_a_body_temperature_beeps_and_fades_to_the_next_panel(int seed, int framesPerSecond)
     {
+        // Within a frame of its time; the first look comes two frames after the contact (the release frame between).
+        var slack = Math.Max(Slack, 2.0 / framesPerSecond + 1e-6);
+        void AssertAt(Dictionary<string, double?> seen, string name, double expected) =>
+            Assert.True(seen[name] is { } t && t >= expected - 1e-6 && t <= expected + slack, $"'{name}' at {seen[name]:0.###} s, not {expected} s");
         using var stage = Stage((b, canvas, tool) =>
         {
             tool.Tag = thermometerCollideChin.ToolTag;
@@ -447,7 +454,7 @@ public sealed class CheckupVariantsTests
                 c.Hint = target.Transform.Find("Hint")!.GetComponent<Image>();
                 c.thermometerReading = reading;
             });
-        });
+        }, 1f / framesPerSecond);
         stage.World.Random.Reseed(seed);
         var contact = DropOnTarget(stage);
         var reading = stage.Get<Text>("Reading");
@@ -470,8 +477,11 @@ public sealed class CheckupVariantsTests
 
         var temperature = stage.Get<thermometerCollideChin>("Target").Temperature;
         Assert.InRange(temperature, 99, 102);
-        Assert.Equal(Enumerable.Range(0, temperature + 1).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), values);
+        // Every value in turn; at 60 frames a second the 0 is over within the release frame, before recording starts.
+        var count = Enumerable.Range(0, temperature + 1).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(framesPerSecond >= 100 ? count : count.Skip(1), values);
         var counted = (temperature + 1) * thermometerCollideChin.CountStep;
+        Assert.InRange(counted, 2.0 - 1e-6, 2.06 + 1e-6);
         AssertAt(seen, "display in", 0);
         AssertAt(seen, "beep", counted);
         AssertAt(seen, "display out", counted + 2);

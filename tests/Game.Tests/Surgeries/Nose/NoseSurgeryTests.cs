@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quillmere.Engine.Automation;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
@@ -79,6 +80,35 @@ public sealed class NoseSurgeryTests : IDisposable
     private static bool Open(GameObject slid) => slid.GetComponent<PositionTween>()!.IsOpen;
 
     // ---- the check-up ----
+
+    [Fact]
+    public void A_tool_held_over_its_target_under_the_exit_dialog_plays_nothing_and_the_dialogs_no_takes_the_next_press()
+    {
+        var mask = session.Get<oxygenMaskDragNoseSurgery>("OxygenMask");
+        bool MaskSounded() => session.World.Log.OfType("sound").Any(e => e.Text("source")!.EndsWith("/oxygentMaskFix", StringComparison.Ordinal));
+        session.Play(NoseWalkthrough.Until("The check-up") + "\nwait 3.5");
+        var from = Selector.ScreenCenter(mask.GameObject);
+        var target = Selector.ScreenCenter(session.Find("MaskTarget"));
+        var halfway = (from + target) / 2;
+        // Escape opens the dialog with the finger still down and the mask halfway; the finger goes on to the face.
+        var frames = new List<(float Scale, bool Held, Vector3 At)>();
+        session.Play(
+            FormattableString.Invariant($"press {from.X} {from.Y}\nmove {halfway.X} {halfway.Y} 0.3\nwait 0.1\nkey escape\nwait 0.1\nmove {target.X} {target.Y} 0.3\nwait 1\nexpect timescale 0\nrelease"),
+            () => frames.Add((session.World.Time.TimeScale, mask.hasBegun, mask.MovingObject.Transform.LocalPosition)));
+        // Time froze with the mask held; the next frame lets it go, and it is home in the tray before the dialog closes.
+        Assert.True(frames.Last(f => f.Scale == 1f).Held);
+        Assert.DoesNotContain(frames.Where(f => f.Scale == 0f).Skip(1), f => f.Held);
+        Assert.Equal(mask.stationaryPosition, frames[^1].At);
+        Assert.False(MaskSounded());
+        session.Play("release\ntap name:ExitNo\nwait 1");
+        Assert.False(session.Find("ExitPopup").ActiveSelf);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.False(MaskSounded());
+        // The mask works as before.
+        session.Play("drag name:OxygenMask to name:MaskTarget 0.6\nwait 0.5");
+        Assert.True(MaskSounded());
+        Assert.Empty(session.Errors);
+    }
 
     [Fact]
     public void The_check_up_hands_over_from_mask_to_stethoscope_to_syringe_on_time()
@@ -554,15 +584,18 @@ public sealed class NoseSurgeryTests : IDisposable
         var expected = Enumerable.Range(0, 11).Select(i => MathF.Round(i * 0.1f, 3)).ToList();
         Assert.Equal(expected.Concat(expected.AsEnumerable().Reverse().Skip(1)).Distinct(), shown.Take(11).Concat(shown.Skip(11)));
         Assert.Equal(0f, fills[^1].Fill, 1e-5f);
-        // Each step waits 0.065 s (to the next frame); the full stream holds for one step more at the top.
+        // Each step waits 0.065 s, counted from when the step before was due, so a step lands within a frame of
+        // its place on the 0.065 s grid; the full stream holds for one step more at the top.
         var steps = fills.Skip(1).Zip(fills.Skip(2), (a, b) => b.At - a.At).ToList();
         Assert.Single(steps, d => d > 0.1);
-        Assert.All(steps, d => Assert.InRange(d, 0.065, d > 0.1 ? 0.13 + 2 * Frame : 0.065 + Frame));
+        Assert.All(steps, d => Assert.InRange(d, (d > 0.1 ? 0.13 : 0.065) - Frame, (d > 0.1 ? 0.13 : 0.065) + Frame));
+        // From the first tenth to empty: nine rises, the held top and ten falls.
+        Assert.InRange(fills[^1].At - fills[1].At, 20 * 0.065 - Frame, 20 * 0.065 + Frame);
         Assert.True(fills[1].At - seen["contact"]!.Value is >= 0.32 and <= 0.32 + 3 * Frame, $"first pour step {fills[1].At - seen["contact"]!.Value:0.###} s after the contact");
-        // 4.212 s and a frame in continuous time; here each of the sequence's waits ends on the first frame after it.
+        // The sequence's waits chain, each counting from when the one before it was due: 4.212 s in all.
         double[] waits = [0.11, 0.21, .. Enumerable.Repeat(piodineCollisionNoseSurgery.PourInterval, 22).Select(w => (double)w), 0.051, 1.01, 1.1, 0.301];
         Assert.Equal(4.212, waits.Sum(), 1e-6);
-        AssertTimeline(seen, "contact", ("fade", Frame + waits.Sum(w => Math.Ceiling((w / Frame) - 1e-6) * Frame)));
+        AssertTimeline(seen, "contact", ("fade", waits.Sum()));
         AssertTimeline(seen, "fade", ("panel off", 1.61), ("popup", 6.86));
         Assert.Equal(LevelTable.ForScene(NoseScene.Name)!.UnlockNumber, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
         Assert.Contains(session.World.Log.OfType("analytics"), e => e.Text("name") == "LP_GeneralCompletedLevel1");

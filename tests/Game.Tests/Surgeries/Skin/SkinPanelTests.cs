@@ -22,7 +22,7 @@ public sealed class SkinPanelTests
     /// When a chain of waits ends: each wait of a timed step ends on the first frame at or after it, and the next one
     /// counts from there.
     /// </summary>
-    private static double After(params double[] waits) => waits.Sum(w => Math.Ceiling(w / F - 1e-6) * F);
+    private static double After(params double[] waits) => waits.Sum();
 
     private static double[] Times(double wait, int count) => Enumerable.Repeat(wait, count).ToArray();
 
