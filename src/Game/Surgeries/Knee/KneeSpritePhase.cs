@@ -45,6 +45,7 @@ public static class KneeSpritePhase
     private const float PullFrom = 4f;
 
     private const float RodFrom = 5f;
+    private const float RodAbove = 3.5f;
 
     /// <summary>Where the clips end up when the second one opens the knee, at the opening's edges.</summary>
     private static readonly Vector2 Clip1Open = CutAt + new Vector2(-2.4f, 0f);
@@ -143,9 +144,10 @@ public static class KneeSpritePhase
         brokenPlace.Transform.LocalPosition = new Vector3(PullFrom, 0, 0);
         var broken = Sprite(b, "BrokenBone", brokenPlace, "knee/broken_bone", new Vector2(-PullFrom, 0), 6);
 
+        // The rod is pulled up off the screen, then out to the right: it stays out of sight when the knee closes.
         var rodPlace = b.Object("RodPlace", open);
-        rodPlace.Transform.LocalPosition = new Vector3(RodFrom, 0, 0);
-        var rod = Sprite(b, "SteelRod", rodPlace, "knee/steel_rod", new Vector2(-RodFrom, -0.45f), 7);
+        rodPlace.Transform.LocalPosition = new Vector3(RodFrom, RodAbove, 0);
+        var rod = Sprite(b, "SteelRod", rodPlace, "knee/steel_rod", new Vector2(-RodFrom, -RodAbove - 0.45f), 7);
         rod.Transform.LocalEulerAngles = new Vector3(0, 0, 8);
 
         var lines = new GameObject[2];
