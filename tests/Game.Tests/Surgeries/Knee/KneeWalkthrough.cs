@@ -15,6 +15,11 @@ internal static class KneeWalkthrough
     /// <summary>The lines played in the scene (after the level list has loaded it), up to the section's comment.</summary>
     public static string Until(string section) => string.Join("\n", InScene().TakeWhile(l => !IsSection(l, section)));
 
+    /// <summary>The lines from one section's comment up to another's.</summary>
+    public static string Between(string from, string to) => string.Join("\n", InScene()
+        .SkipWhile(l => !IsSection(l, from))
+        .TakeWhile(l => !IsSection(l, to)));
+
     private static IEnumerable<string> InScene() =>
         Lines.SkipWhile(l => !l.StartsWith("until scene Scene6", StringComparison.Ordinal)).Skip(1);
 
