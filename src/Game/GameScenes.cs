@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Surgeries.Nose;
@@ -20,6 +21,7 @@ public static class GameScenes
         FingerCutScene.Definition,
         NoseScene.Definition,
         SkinScene.Definition,
+        BrainScene.Definition,
         KneeScene.Definition,
     };
 

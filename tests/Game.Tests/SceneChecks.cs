@@ -6,6 +6,7 @@ using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Tools;
 
@@ -123,6 +124,7 @@ internal static class SceneChecks
         foreach (var panel in components.OfType<toolRegulatorBrainPanel>())
         {
             CheckList($"toolRegulatorBrainPanel on {panel.Path}", panel.arrayOfTools, panel.toolCount, browsers.Count, "browse", problems, pictures: false);
+            CheckDrillBeforePlier(panel, problems);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorBrainPanel on {panel.Path}", problems);
         }
         foreach (var panel in components.OfType<toolRegulatorPanel>())
@@ -311,6 +313,21 @@ internal static class SceneChecks
         if (start < 0 || askers + 1 > tools.Length - start)
         {
             problems.Add($"{where}: {askers} steps {ask} from entry {start}, but the list holds {tools.Length}");
+        }
+    }
+
+    /// <summary>
+    /// The drill is offered with the steel plate and can be taken only after the seventh screw: were the plier before it,
+    /// a player quick with the screws would be left with a drill that never comes.
+    /// </summary>
+    private static void CheckDrillBeforePlier(toolRegulatorBrainPanel panel, List<string> problems)
+    {
+        var tools = panel.arrayOfTools.ToList();
+        var drill = tools.FindIndex(t => t?.GetComponent<drillDrag>() is not null);
+        var plier = tools.FindIndex(t => t?.GetComponent<plierDrag>() is not null);
+        if (drill >= 0 && plier >= 0 && plier < drill)
+        {
+            problems.Add($"toolRegulatorBrainPanel on {panel.Path}: the plier (entry {plier}) comes before the drill (entry {drill})");
         }
     }
 

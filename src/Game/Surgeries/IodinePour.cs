@@ -106,13 +106,16 @@ public abstract class IodinePour : ToolCollision
         jar.endDrag();
         piodinepasteImage?.CrossFadeAlpha(0f, 1f, false);
         FadeAway();
-        yield return Wait.Seconds(1.1);
+        yield return Wait.Seconds(HandOverDelay);
         using var rest = HandOver(jar);
         while (rest.MoveNext())
         {
             yield return rest.Current;
         }
     }
+
+    /// <summary>From the jar going home to the end of the step.</summary>
+    protected virtual float HandOverDelay => 1.1f;
 
     /// <summary>Right after the stream stops and the jar turns back.</summary>
     protected virtual void AfterPour()
@@ -124,7 +127,7 @@ public abstract class IodinePour : ToolCollision
     {
     }
 
-    /// <summary>The end of the step, 1.1 s after the jar went home.</summary>
+    /// <summary>The end of the step, <see cref="HandOverDelay"/> after the jar went home.</summary>
     protected abstract IEnumerator<Wait> HandOver(ToolDrag jar);
 
     private static void Tip(GameObject picture, float z) =>

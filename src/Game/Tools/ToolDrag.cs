@@ -165,7 +165,7 @@ public abstract class ToolDrag : Component
         {
             NamedTweens.Shared(World).Start(MovingObject, TweenKind.MoveTo, new TweenArgs
             {
-                { "position", stationaryPosition },
+                { "position", ReleasePosition },
                 { "islocal", true },
                 { "time", GlideHome },
                 // Let go under a dialog that froze time: home before the dialog closes, not after.
@@ -190,6 +190,9 @@ public abstract class ToolDrag : Component
 
     /// <summary>Whether a release glides the tool home (a tool may stay where it was put down).</summary>
     protected virtual bool GlidesHome => true;
+
+    /// <summary>Where a release glides the tool: home, unless a step keeps a place of its own for it.</summary>
+    protected virtual Vector3 ReleasePosition => stationaryPosition;
 
     /// <summary>The reset after a release: the tray picture back, then presses taken again.</summary>
     protected virtual IEnumerator<Wait> ResetAfterRelease()

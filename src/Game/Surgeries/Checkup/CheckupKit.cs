@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
@@ -104,5 +105,55 @@ public static class CheckupKit
         var display = ToolSceneKit.SlidingTray(b, "ThermometerDisplay", parent, "tools/thermometer_display", at, from, slide);
         var reading = ShellUi.AddLabel(b, "ThermometerReading", display, "0", new Vector2(-40, 0), new Vector2(230, 130), 96);
         return (display, reading);
+    }
+
+    public sealed record Syringe(GameObject Tool, Image[] Levels, injectionCollision Fill);
+
+    /// <summary>
+    /// The syringe in the check-up tray, filled at the ampule in four frames (the ampule takes its trigger, its hint
+    /// and the filling step), then lit towards the injection site's hint. The site's own step, which differs by
+    /// scene, is added by the scene and bound with <see cref="BindTaps"/>.
+    /// </summary>
+    public static Syringe BuildSyringe(SceneBuilder b, GameObject tray, GameObject ampule, GameObject siteHint)
+    {
+        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
+        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
+        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
+        syringe.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [ampuleHint];
+            h.hints2 = [siteHint];
+        });
+        var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
+        {
+            d.stationaryPosition = new Vector3(0, -170, 0);
+            d.injectionDragRotation = new Vector3(0, 0, 20);
+        });
+        ToolSceneKit.BindPointer(syringe, syringeDrag);
+
+        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
+        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
+        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
+
+        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
+        var fill = ampule.AddComponent<injectionCollision>(c =>
+        {
+            c.originalParent = tray;
+            c.injectionFillImages = levels[1..];
+            c.collisionPosition = new Vector3(0, -90, 0);
+            c.Hint = ampuleHint.GetComponent<Image>();
+        });
+        return new Syringe(syringe, levels, fill);
+    }
+
+    /// <summary>A tap on the syringe fills it at the ampule, or empties it at the site, whichever holds it.</summary>
+    public static void BindTaps(GameObject syringe, injectionCollision fill, InjectionSite site)
+    {
+        var taps = syringe.GetComponent<PointerEventBindings>()!;
+        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
+        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
     }
 }

@@ -124,7 +124,7 @@ public static class KneeScene
     {
         var frame = ShellUi.AddBox(b, "Knee", background, KneeAt, Vector2.Zero);
         frame.Transform.LocalScale = new Vector3(KneeScale, KneeScale, 1f);
-        ToolSceneKit.Overlay(b, "KneePicture", frame, "mother/mother_knee");
+        ToolSceneKit.Overlay(b, "KneePicture", frame, "knee/knee_leg");
         ToolSceneKit.Overlay(b, "KneeWound", frame, "mother/mother_knee_scrape");
         var blood = ToolSceneKit.Overlay(b, "KneeBlood", frame, "mother/mother_knee_blood");
         ToolSceneKit.Trigger(blood, blood.RectTransform!.SizeDelta);

@@ -67,7 +67,7 @@ public static class KneeSpritePhase
         var root = b.Object(RootName, active: false);
         var background = Sprite(b, "SpriteBackground", root, "rooms/operating_room", Vector2.Zero, 0);
         background.AddComponent<ScaleWidthToScreenWidth_Tolvek>();
-        Sprite(b, "Leg", root, "mother/mother_knee", KneeAt, 1, scale: KneeScale);
+        Sprite(b, "Leg", root, "knee/knee_leg", KneeAt, 1, scale: KneeScale);
         var parts = BuildKnee(b, root);
 
         var anchor = b.Object("HolderAnchor", root);

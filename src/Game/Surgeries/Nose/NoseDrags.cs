@@ -11,11 +11,8 @@ namespace Quillmere.Game.Surgeries.Nose;
 /// The bandage scissors: they cut the bandage, then carry its halves one at a time into the holder. While they
 /// carry a half they show no hints and keep the carrying picture, also back in the tray.
 /// </summary>
-public class scissorDragNoseSurgery : ToolDrag
+public class scissorDragNoseSurgery : BandageScissorsDrag
 {
-    public bool holdingLeft;
-    public bool holdingRight;
-
     /// <summary>The scissors carry a half, either one.</summary>
     public static bool isHoldingBandage;
 
@@ -29,22 +26,16 @@ public class scissorDragNoseSurgery : ToolDrag
         SecondResetWait = 0.05f;
     }
 
-    protected override void OnStart()
+    public override bool Carrying
     {
-        base.OnStart();
-        isHoldingBandage = false;
-        bandageCut = false;
+        get => isHoldingBandage;
+        set => isHoldingBandage = value;
     }
 
-    protected override GameObject[] CurrentHints =>
-        isHoldingBandage ? [] : bandageCut ? Hints?.hints2 ?? [] : Hints?.hints ?? [];
-
-    protected override void ShowResting()
+    public override bool Cut
     {
-        if (!isHoldingBandage)
-        {
-            base.ShowResting();
-        }
+        get => bandageCut;
+        set => bandageCut = value;
     }
 }
 

@@ -136,36 +136,7 @@ public static class NoseScene
             c.Hint = face.ChestHint.GetComponent<Image>();
         });
 
-        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
-        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
-            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
-        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
-        ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
-        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
-        syringe.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [ampuleHint];
-            h.hints2 = [face.SiteHint];
-        });
-        var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
-        {
-            d.stationaryPosition = new Vector3(0, -170, 0);
-            d.injectionDragRotation = new Vector3(0, 0, 20);
-        });
-        Bind(syringe, syringeDrag);
-
-        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
-        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
-        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
-
-        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
-        var fill = ampule.AddComponent<injectionCollision>(c =>
-        {
-            c.originalParent = tray;
-            c.injectionFillImages = levels[1..];
-            c.collisionPosition = new Vector3(0, -90, 0);
-            c.Hint = ampuleHint.GetComponent<Image>();
-        });
+        var (syringe, levels, fill) = CheckupKit.BuildSyringe(b, tray, ampule, face.SiteHint);
         var site = face.SiteSpot.AddComponent<injectionPrickCollisionNoseSurgery>(c =>
         {
             c.originalParent = tray;
@@ -174,9 +145,7 @@ public static class NoseScene
             c.collisionRotation = new Vector3(0, 0, 40);
             c.Hint = face.SiteHint.GetComponent<Image>();
         });
-        var taps = syringe.GetComponent<PointerEventBindings>()!;
-        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
-        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
+        CheckupKit.BindTaps(syringe, fill, site);
         return [mask, stethoscope, syringe];
     }
 

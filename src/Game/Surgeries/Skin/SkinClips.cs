@@ -37,13 +37,19 @@ public static class SkinClips
         return new AnimatorController(MarkingDrawName).State("Draw", clip);
     }
 
-    /// <param name="blood">The cut's blood under the animated object, filled in behind the blade.</param>
-    public static AnimatorController ScalpelCut(string tool, string line, string blood, Vector2 semiAxes, Vector2 tip)
+    /// <param name="blood">The cut's blood under the animated object, filled in behind the blade; null for a cut that does not bleed.</param>
+    /// <param name="start">When the blade starts its round.</param>
+    /// <param name="end">When the blade ends its round.</param>
+    public static AnimatorController ScalpelCut(string tool, string line, string? blood, Vector2 semiAxes, Vector2 tip,
+        float start = CutStart, float end = CutEnd)
     {
         var clip = new AnimationClip(ScalpelCutName)
-            .Position(tool, Round(CutStart, CutEnd, semiAxes, tip))
-            .Fill(line, (CutStart, 0f), (CutEnd, 1f))
-            .Fill(blood, (CutStart + BloodLag, 0f), (CutEnd + BloodLag, 1f));
+            .Position(tool, Round(start, end, semiAxes, tip))
+            .Fill(line, (start, 0f), (end, 1f));
+        if (blood is not null)
+        {
+            clip.Fill(blood, (start + BloodLag, 0f), (end + BloodLag, 1f));
+        }
         return new AnimatorController(ScalpelCutName).State("Cut", clip);
     }
 

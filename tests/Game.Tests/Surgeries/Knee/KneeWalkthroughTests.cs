@@ -1,4 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Scenes;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Tools;
 using Quillmere.Game.Tests.Harness;
@@ -43,5 +47,47 @@ public sealed class KneeWalkthroughTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Playing_the_knee_twice_in_one_run_starts_from_zero()
+    {
+        using var session = new GameSession("SelectionScreen");
+        var walkthrough = File.ReadAllText(KneeWalkthrough.Path);
+        session.Play(walkthrough);
+        Assert.Equal(junkCollisionScriptKnee.PiecesInWound, junkCollisionScriptKnee.collisionCount);
+        var first = KneeSurgeryManager_Tolvek.mg;
+
+        // The second surgery counts its junk from zero with an empty tweezer, under its own sequencer.
+        session.Play(walkthrough);
+        Assert.Equal(junkCollisionScriptKnee.PiecesInWound, junkCollisionScriptKnee.collisionCount);
+        Assert.False(tweezerDragKneeSurgeryCommon.tweezerBusy);
+        Assert.NotSame(first, KneeSurgeryManager_Tolvek.mg);
+        Assert.Equal(6, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
+    public void The_scene_checks_name_the_knee_scene_faults()
+    {
+        using var world = new World();
+        world.Scenes.Add(new SceneDefinition("BrokenKnee", b =>
+        {
+            var canvas = b.Object("Canvas", ui: true);
+            var box = ToolSceneKit.Picture(b, "Box", canvas, null, Vector2.Zero, size: new Vector2(100, 100));
+            box.AddComponent<junkCollisionScriptKnee>();
+            ToolSceneKit.Picture(b, "Nail", canvas, null, Vector2.Zero, size: new Vector2(50, 50)).AddComponent<nailCollisionKneeSurgery>();
+            var stapler = b.Object("Stapler");
+            b.Object("Held", stapler).AddComponent<SpriteRenderer>();
+            stapler.AddComponent<Tool_Drag_Tolvek>();
+            stapler.AddComponent<Stapler_Tolvek>(s => s.StaplerCollider = [b.Object(Stapler_Tolvek.TargetName)]);
+            b.Object("Stray").AddComponent<Tool_Drag_Tolvek>();
+        }));
+        world.Scenes.LoadNow(0);
+
+        var problems = SceneChecks.Problems(world);
+        Assert.Contains("junkCollisionScriptKnee on Canvas/Box: the wound holds 1 pieces of junk, not 9", problems);
+        Assert.Contains(problems, p => p.StartsWith("Stapler_Tolvek on Stapler: needs 8 targets", StringComparison.Ordinal));
+        Assert.Contains("the sprite tools need one KneeSurgeryManager_Tolvek, and the scene has 0", problems);
     }
 }
