@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Input;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
@@ -236,48 +235,19 @@ public static class KneeScene
     /// <summary>The syringe: filled at the ampule by a tap, then pricked into the thigh by another.</summary>
     private static GameObject BuildSyringe(SceneBuilder b, GameObject tray, Knee knee, GameObject ampule, GameObject spritePhase)
     {
-        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
-        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -230), active: false,
-            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(140, 525));
-        syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
-        ToolSceneKit.Trigger(syringe, new Vector2(50, 50), enabled: false);
-        var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
-        syringe.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [ampuleHint];
-            h.hints2 = [knee.SiteHint];
-        });
-        var drag = syringe.AddComponent<injectionDrag>(d =>
-        {
-            d.stationaryPosition = new Vector3(0, -230, 0);
-            d.injectionDragRotation = new Vector3(0, 0, 20);
-        });
-        ToolSceneKit.BindPointer(syringe, drag);
-
-        var frames = b.Object("SyringeFrames", ampule, active: false, ui: true);
-        Image Frame(int level) => ToolSceneKit.Picture(b, "SyringeLevel" + level, frames, $"tools/syringe_level_{level}", Vector2.Zero).GetComponent<Image>()!;
-        var levels = Enumerable.Range(0, 5).Select(Frame).ToArray();
-
-        ToolSceneKit.Trigger(ampule, new Vector2(80, 80), new Vector2(0, -100));
-        var fill = ampule.AddComponent<injectionCollision>(c =>
-        {
-            c.originalParent = tray;
-            c.injectionFillImages = levels[1..];
-            c.collisionPosition = new Vector3(0, -90, 0);
-            c.Hint = ampuleHint.GetComponent<Image>();
-        });
+        var syringe = CheckupKit.BuildSyringe(b, tray, ampule, knee.SiteHint);
+        // As wide as every tray tool, for small fingers.
+        syringe.Tool.RectTransform!.SizeDelta = new Vector2(140, 525);
         var site = knee.Site.AddComponent<injectionPrickCollisionKneeSurgery>(c =>
         {
             c.originalParent = tray;
             c.NoseSurgeryPanel = spritePhase;
-            c.injectionEmptyingImages = [levels[0]];
+            c.injectionEmptyingImages = [syringe.Levels[0]];
             c.collisionRotation = new Vector3(0, 0, 40);
             c.Hint = knee.SiteHint.GetComponent<Image>();
         });
-        var taps = syringe.GetComponent<PointerEventBindings>()!;
-        taps.Clicked.Bind(fill, nameof(injectionCollision.siphon));
-        taps.Clicked.Bind(site, nameof(InjectionSite.inject));
-        return syringe;
+        CheckupKit.BindTaps(syringe.Tool, syringe.Fill, site);
+        return syringe.Tool;
     }
 
     /// <summary>A tool in the check-up tray, hidden until the tray brings it, with its trigger and hints.</summary>

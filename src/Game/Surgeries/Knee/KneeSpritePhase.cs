@@ -232,9 +232,9 @@ public static class KneeSpritePhase
             return tool;
         }
 
-        Tool("Marker", "tools/marker_tray", "tools/marker_drag", [Hint(p.Marker, Marker_Tolvek.HintChild)], -20f)
+        Tool("Marker", "tools/marker_tray", "tools/marker_drag", [Hint(p.Marker, Marker_Tolvek.HintAt)], -20f)
             .AddComponent<Marker_Tolvek>(c => c.sparkle = Sparkle(b, p.Marker));
-        Tool("Knife", "tools/scalpel_tray", "tools/scalpel_drag", [Hint(p.Knife, Knife_Tolvek.HintChild)])
+        Tool("Knife", "tools/scalpel_tray", "tools/scalpel_drag", [Hint(p.Knife, Knife_Tolvek.HintAt)])
             .AddComponent<Knife_Tolvek>(c =>
             {
                 c.sparkle = Sparkle(b, p.Knife);

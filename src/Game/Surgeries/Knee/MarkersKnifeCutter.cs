@@ -7,20 +7,27 @@ using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Knee;
 
-/// <summary>The marker draws the cut line on the knee, then goes home.</summary>
-public class Marker_Tolvek : TolvekTool
+/// <summary>
+/// A tool that draws or cuts a line on the knee: its target plays the line's animation and loses its hint, and the
+/// tool goes home.
+/// </summary>
+public abstract class LineTool : TolvekTool
 {
-    public const string TargetName = "MarkerCollider";
-
-    /// <summary>The place of the marker target's hint among its children.</summary>
-    public const int HintChild = 14;
-
     public ParticleEmitter? sparkle;
     public Vector3 SetPos;
 
+    /// <summary>The place of the target's hint among its children.</summary>
+    protected abstract int HintChild { get; }
+
+    /// <summary>From the contact to <see cref="back"/>.</summary>
+    protected abstract float BackDelay { get; }
+
+    /// <summary>Whether the object is this tool's target (by its name).</summary>
+    protected abstract bool IsTarget(GameObject target);
+
     protected override void OnTarget(Collider2D target)
     {
-        if (target.GameObject.Name != TargetName)
+        if (!IsTarget(target.GameObject))
         {
             return;
         }
@@ -29,47 +36,48 @@ public class Marker_Tolvek : TolvekTool
         Animate(target);
         HideChild(target.GameObject, HintChild);
         TargetOff(target);
-        CallLater(nameof(back), 1f);
+        CallLater(nameof(back), BackDelay);
     }
 
-    public void back()
+    public virtual void back()
     {
         MoveBackAfter(0.5f);
         Play(sparkle);
     }
 }
 
+/// <summary>The marker draws the cut line on the knee, then goes home.</summary>
+public class Marker_Tolvek : LineTool
+{
+    public const string TargetName = "MarkerCollider";
+    public const int HintAt = 14;
+
+    protected override int HintChild => HintAt;
+
+    protected override float BackDelay => 1f;
+
+    protected override bool IsTarget(GameObject target) => target.Name == TargetName;
+}
+
 /// <summary>The knife cuts along the marker's line; the line goes as the cut opens.</summary>
-public class Knife_Tolvek : TolvekTool
+public class Knife_Tolvek : LineTool
 {
     public const string TargetName = "KnifeCollider";
-    public const int HintChild = 1;
-
-    public ParticleEmitter? sparkle;
-    public Vector3 SetPos;
+    public const int HintAt = 1;
 
     /// <summary>The marker line, hidden after the cut.</summary>
     public GameObject? markerImg;
 
-    protected override void OnTarget(Collider2D target)
-    {
-        if (target.GameObject.Name != TargetName)
-        {
-            return;
-        }
-        Sound?.playToolCollisionSound();
-        Lock(target, SetPos);
-        Animate(target);
-        HideChild(target.GameObject, HintChild);
-        TargetOff(target);
-        CallLater(nameof(back), 0.5f);
-    }
+    protected override int HintChild => HintAt;
 
-    public void back()
+    protected override float BackDelay => 0.5f;
+
+    protected override bool IsTarget(GameObject target) => target.Name == TargetName;
+
+    public override void back()
     {
-        MoveBackAfter(0.5f);
+        base.back();
         Hide(markerImg);
-        Play(sparkle);
     }
 }
 
@@ -91,13 +99,14 @@ public abstract class TwoLineTool : TolvekTool
     /// <summary>The second target, hidden until the first is done.</summary>
     public GameObject? secondCollider;
 
-    protected abstract string TargetName { get; }
+    /// <summary>Whether the object is one of this tool's targets (by its name).</summary>
+    protected abstract bool IsTarget(GameObject target);
 
     protected override void OnStart() => parentObj = Transform.Parent?.GameObject;
 
     protected override void OnTarget(Collider2D target)
     {
-        if (target.GameObject.Name != TargetName)
+        if (!IsTarget(target.GameObject))
         {
             return;
         }
@@ -149,7 +158,7 @@ public class Marker2_Tolvek : TwoLineTool
 {
     public const string Target = "MarkerCollider1";
 
-    protected override string TargetName => Target;
+    protected override bool IsTarget(GameObject target) => target.Name == Target;
 
     protected override void OnLine() => Sound?.playToolCollisionSound();
 }
@@ -173,7 +182,7 @@ public class CutterScript_Tolvek : TwoLineTool
     public Sprite? bone2cut;
     public Sprite? bone1cut;
 
-    protected override string TargetName => Target;
+    protected override bool IsTarget(GameObject target) => target.Name == Target;
 
     protected override void BeforeBack() => Sound?.playDrillCutting(false);
 

@@ -68,6 +68,28 @@ public sealed class KneeWalkthroughTests
     }
 
     [Fact]
+    public void A_pause_in_the_middle_of_a_pull_holds_it_and_home_in_the_middle_of_the_sprite_phase_leaves_a_knee_that_plays_again()
+    {
+        using var session = new GameSession("SelectionScreen");
+        var walkthrough = File.ReadAllText(KneeWalkthrough.Path).Split('\n');
+        var toPlier = string.Join("\n", walkthrough.TakeWhile(l => !l.StartsWith("drag name:Plier ", StringComparison.Ordinal)));
+        session.Play(toPlier + "\ndrag name:Plier to name:SteelCollider 0.6\nwait 0.5\ntap name:PauseButton\nwait 0.5");
+        var rod = session.Find("SteelRod");
+        var held = rod.Transform.LocalPosition;
+        session.Play("wait 3");
+        Assert.Equal(held, rod.Transform.LocalPosition);
+        session.Play("tap name:ResumeButton\nwait 3");
+        Assert.NotEqual(held, rod.Transform.LocalPosition);
+        Assert.Equal(SteelBone.FirstPiece, KneeSurgeryManager_Tolvek.mg!.tools[KneeSurgeryManager_Tolvek.mg.counter].Name);
+
+        // Home while the first plate waits in the holder, then the whole knee once more.
+        session.Play("tap name:PauseButton\nwait 0.5\ntap name:HomeButton\nuntil scene SelectionScreen 10");
+        session.Play(string.Join("\n", walkthrough));
+        Assert.Equal(6, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
     public void The_scene_checks_name_the_knee_scene_faults()
     {
         using var world = new World();
