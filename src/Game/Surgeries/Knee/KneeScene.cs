@@ -46,7 +46,7 @@ public static class KneeScene
     /// <summary>The middle of the wound on the knee picture.</summary>
     private static readonly Vector2 WoundAt = new(10, -40);
 
-    private static readonly Vector2 InjectionSiteAt = new(-430, -40);
+    private static readonly Vector2 InjectionSiteAt = new(-270, -20);
 
     /// <summary>The junk in the wound, from its middle, with its kind: nails, plants and spikes in turn.</summary>
     private static readonly Vector2[] JunkPlaces =
