@@ -4,6 +4,7 @@ using Quillmere.Engine.Audio;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Desktop.Audio;
 using Quillmere.Services.Analytics;
+using Quillmere.Services.Hub;
 using Quillmere.Services.Notifications;
 
 namespace Quillmere.App;
@@ -39,7 +40,7 @@ public static class Launcher
         {
             return new GameRunner(options, world =>
             {
-                Configure(world);
+                Configure(world, host.IsHeadless);
                 if (!host.IsHeadless)
                 {
                     // The sound device opens after the window; without one every sound call stays silent.
@@ -56,9 +57,14 @@ public static class Launcher
     }
 
     /// <summary>Registers the game's scenes and services on a new world.</summary>
-    public static void Configure(World world)
+    public static void Configure(World world) => Configure(world, headless: true);
+
+    /// <param name="world">The new world.</param>
+    /// <param name="headless">No window: the device clock follows simulated time and full-screen ads may close themselves.</param>
+    public static void Configure(World world, bool headless)
     {
         world.Services.Set<IAnalyticsService>(new LocalAnalytics(world, world.Platform.PersistentDataPath));
+        LocalServices.Register(world, headless);
         world.Services.Set<INotificationService>(new LocalNotifications(world, world.Platform.PersistentDataPath));
         Scenes.Register(world);
     }

@@ -3,6 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Tests;
@@ -72,6 +73,11 @@ public sealed class GameScenesTests
             b.Object("StepC").AddComponent<OtherStep>();
             var panel = b.Object("Panel", canvas, active: false, ui: true);
             panel.AddComponent<toolRegulatorPanel>();
+            var plier = b.Object("Plier", canvas, ui: true);
+            plier.AddComponent<plierDrag>();
+            var drill = b.Object("Drill", canvas, ui: true);
+            drill.AddComponent<drillDrag>();
+            b.Object("SurgeryPanel", canvas, ui: true).AddComponent<toolRegulatorBrainPanel>(p => p.arrayOfTools = [plier, drill]);
             var button = ShellUi.AddButton(b, "Button", canvas, "ui/button_next", Vector2.Zero);
             button.Clicked.Bind(button.GameObject.AddComponent<PopupManager>(), "loadSelectionScreen", 3);
         }));
@@ -89,6 +95,7 @@ public sealed class GameScenesTests
             "Step on StepA: reaches a Fade_Pellwyn, and the scene has none",
             "toolRegulatorPanel on Canvas/Panel: laser is empty",
             "Button on Canvas/Button: Clicked is bound to PopupManager.loadSelectionScreen, which takes no such call",
+            "toolRegulatorBrainPanel on Canvas/SurgeryPanel: the plier (entry 0) comes before the drill (entry 1)",
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
         Assert.DoesNotContain(problems, p => p.StartsWith("Step on StepA: target", StringComparison.Ordinal));

@@ -16,6 +16,7 @@ public enum ScriptOp
     Expect,
     Screenshot,
     Quit,
+    Background,
 }
 
 /// <summary>One line of an automation script, parsed.</summary>
@@ -137,6 +138,9 @@ public sealed class Script
             case "quit":
                 Count(1, 1);
                 return new ScriptCommand(n, line, ScriptOp.Quit);
+            case "background":
+                Count(2, 2);
+                return new ScriptCommand(n, line, ScriptOp.Background) { Seconds = NonNegative(Number(1), n) };
             default:
                 throw new FormatException($"line {n}: unknown command '{words[0]}'.");
         }

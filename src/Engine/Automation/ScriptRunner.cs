@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
+using Quillmere.Engine.Timing;
 
 namespace Quillmere.Engine.Automation;
 
@@ -154,6 +155,12 @@ public sealed class ScriptRunner : IInputSource
                 {
                     result = "ignored: this host draws no frames";
                 }
+                return true;
+            case ScriptOp.Background:
+                // The device goes away for S seconds: its clock moves on while no frame runs.
+                world.SetApplicationPaused(true);
+                (world.Services.Get<TimeProvider>() as SimulatedClock)?.Advance(c.Seconds);
+                world.SetApplicationPaused(false);
                 return true;
             case ScriptOp.Quit:
                 QuitAsked = true;

@@ -31,6 +31,7 @@ public sealed class EventLog : IDisposable
 
     public void Write(string type, params (string Key, object? Value)[] fields)
     {
+        ThreadGuard.Check("Writing to the event log");
         var entry = new LogEntry(clock(), type, fields);
         entries.Add(entry);
         if (writer is not null)

@@ -85,6 +85,7 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
+        ThreadGuard.Check("Activating an object");
         if (activeSelf == value || IsDestroyed)
         {
             return;

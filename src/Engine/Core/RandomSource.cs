@@ -7,9 +7,20 @@ public sealed class RandomSource
 {
     private Random random;
 
-    public RandomSource(int seed) => random = new Random(seed);
+    public RandomSource(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    /// <summary>The seed last given, so services can seed their own sources from the run's seed.</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
     /// <summary>An integer in [min, max); an empty range returns min.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

@@ -393,6 +393,7 @@ public sealed class World : IDisposable
 
     public void Destroy(EngineObject? target, float delay = 0f)
     {
+        ThreadGuard.Check("Destroying an object");
         if (target is null || target.IsDestroyed)
         {
             return;

@@ -34,6 +34,7 @@ public sealed class Scheduler
 
     internal void Schedule(Component host, string method, float delay, float period)
     {
+        ThreadGuard.Check("Scheduling a call");
         if (!EngineObject.IsAlive(host))
         {
             return;
@@ -83,6 +84,7 @@ public sealed class Scheduler
 
     internal Routine StartRoutine(Component host, IEnumerator<Wait> body, string? name)
     {
+        ThreadGuard.Check("Starting a routine");
         var routine = new Routine(host, body, name);
         if (!host.IsActiveAndEnabled)
         {

@@ -60,6 +60,7 @@ public static class MainMenuScene
         // The loading panel covers every button; the opening fade lies above everything.
         var loading = ShellUi.AddLoadingPanel(b, dialogs);
         ShellUi.AddOpeningFade(b, dialogs);
+        Ads.AdsSceneObjects.AddConsent(b);
 
         var play = ShellUi.AddButton(b, "PlayButton", canvas, "ui/button_play", new Vector2(0, -310));
         Grow(play.GameObject, 0.45f);

@@ -30,6 +30,7 @@ public static class ModeSelectionScene
         AddMode(b, canvas, modes, "Mode_" + CareScene, CareScene, "shell/mode_care", "Care Corner", new Vector2(400, -60));
 
         ShellUi.AddSettingsFan(b, canvas, MainMenuScene.Name);
+        Ads.AdsSceneObjects.AddCrossPromoIcon(b, canvas, new Vector2(-820, 190));
         loading.Transform.SetAsLastSibling();
         var dialogs = ShellUi.AddCanvas(b, "DialogCanvas", ShellUi.DialogOrder);
         ShellUi.AddExitDialog(b, dialogs, isMainMenu: false, new Vector2(-820, 400));

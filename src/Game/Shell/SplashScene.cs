@@ -5,7 +5,8 @@ namespace Quillmere.Game.Shell;
 
 /// <summary>
 /// The first scene: the game's picture for half a second while the first-launch defaults are written. It holds
-/// the two components kept across loads, the sound panel and the daily notification.
+/// the components kept across loads: the sound panel, the daily notification and the advertisement,
+/// analytics and attribution start-up.
 /// </summary>
 public static class SplashScene
 {
@@ -23,5 +24,6 @@ public static class SplashScene
         ShellUi.AddPicture(b, "Logo", canvas, "title/title_logo", new Vector2(0, 90));
         ShellUi.AddPicture(b, "Heart", canvas, "ui/loading_heart", new Vector2(0, -230));
         b.Object("SplashManager").AddComponent<SplashManager>();
+        Ads.AdsSceneObjects.AddStartupObjects(b);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
@@ -260,5 +261,78 @@ public abstract class BandageSlot : ToolCollision
         SwitchOffCollider(GameObject);
         drag.Hints?.EnableHint(drag.Hints.hints2);
         Count++;
+    }
+}
+
+/// <summary>How a scene puts its bandage scissors together: the tray tool, the cut, the two halves and the holder's two places.</summary>
+public static class BandageScissorsKit
+{
+    /// <summary>The bandage as the scene laid it out: its cover and its halves, each half with its hint as its first child.</summary>
+    public sealed record Bandage(GameObject Cover, GameObject Left, GameObject Right, GameObject Hint);
+
+    /// <summary>The holder's two places: the sprite of each (its name ends in "_left" or "_right"), their size, trigger and spread.</summary>
+    public sealed record Places(string SpritePrefix, Vector2 Size, Vector2 Trigger, float X);
+
+    /// <summary>
+    /// The scissors in the tray with their blades as the held picture (the tip is the tool's point), and the scene's
+    /// own cut, half and place steps; the cut locks the scissors at <paramref name="cutFrom"/> on the cover and moves
+    /// them to <paramref name="cutTo"/>.
+    /// </summary>
+    public static GameObject Build<TDrag, TCut, THalf, TSlot>(SceneBuilder b, GameObject tray, Bandage bandage, GameObject holder, GameObject sprites,
+        Vector3 cutFrom, Vector3 cutTo, Places places)
+        where TDrag : BandageScissorsDrag, new()
+        where TCut : BandageCut, new()
+        where THalf : BandageHalf, new()
+        where TSlot : BandageSlot, new()
+    {
+        var assets = b.World.Assets;
+        var scissors = ToolSceneKit.TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), BandageCut.ToolTag);
+        var blades = ToolSceneKit.HeldPicture(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
+        var leftHint = bandage.Left.Transform.GetChild(0).GameObject;
+        var rightHint = bandage.Right.Transform.GetChild(0).GameObject;
+        scissors.AddComponent<HintController_Pellwyn>(h =>
+        {
+            h.hints = [bandage.Hint];
+            h.hints2 = [leftHint, rightHint];
+        });
+        ToolSceneKit.BindPointer(scissors, scissors.AddComponent<TDrag>(d => d.dragImage = blades));
+
+        var open = ToolSceneKit.SpriteSource(b, sprites, "ScissorsOpen", "tools/scissors_drag");
+        var closed = ToolSceneKit.SpriteSource(b, sprites, "ScissorsClosed", "tools/scissors_closed");
+        bandage.Cover.AddComponent<TCut>(c =>
+        {
+            c.originalParent = tray;
+            c.bandageHolder = holder;
+            c.bandageLeft = bandage.Left;
+            c.bandageRight = bandage.Right;
+            c.bandageMainHint = bandage.Hint;
+            c.targetScissorChild = blades;
+            c.scissorOpen = open;
+            c.scissorClose = closed;
+            c.collisionPosition = cutFrom;
+            c.scissorDestinationPosition = cutTo;
+        });
+        foreach (var (half, hint, side) in new[] { (bandage.Left, leftHint, "left"), (bandage.Right, rightHint, "right") })
+        {
+            half.AddComponent<THalf>(c =>
+            {
+                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + side);
+                c.hint = hint;
+                c.scissorChild = blades.GameObject;
+            });
+        }
+        foreach (var (name, x, side) in new[] { ("PlaceLeft", -places.X, "left"), ("PlaceRight", places.X, "right") })
+        {
+            var place = ToolSceneKit.Picture(b, name, holder, places.SpritePrefix + side, new Vector2(x, 0), size: places.Size);
+            place.GetComponent<Image>()!.Enabled = false;
+            ToolSceneKit.Trigger(place, places.Trigger);
+            place.AddComponent<TSlot>(c =>
+            {
+                c.bandageHolder = holder;
+                c.scissorChild = blades.GameObject;
+                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
+            });
+        }
+        return scissors;
     }
 }

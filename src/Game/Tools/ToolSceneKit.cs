@@ -108,6 +108,33 @@ public static class ToolSceneKit
         return spot;
     }
 
+    /// <summary>
+    /// A tool in a tray, hidden until the tray brings it, catching the pointer, with its trigger (off in the tray) at
+    /// its working end when it carries one itself.
+    /// </summary>
+    public static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger = null, string? tag = null,
+        Vector2 triggerAt = default)
+    {
+        var tool = Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
+        if (trigger is { } size)
+        {
+            Trigger(tool, size, triggerAt, enabled: false);
+        }
+        return tool;
+    }
+
+    /// <summary>The picture of a tool while held, hidden in the tray, placed so the tool's point is the tool's origin.</summary>
+    public static Image HeldPicture(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at, Vector2? size = null)
+    {
+        var image = Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+
+    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
+    public static Image SpriteSource(SceneBuilder b, GameObject holder, string name, string sprite) =>
+        Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
+
     /// <summary>Binds a tool's press, drag and release to its drag component.</summary>
     public static void BindPointer(GameObject tool, ToolDrag drag)
     {

@@ -1,14 +1,36 @@
-using System.Text;
 using Quillmere.Engine.Core;
+using Quillmere.Services.Hub;
 
 namespace Quillmere.Services.Analytics;
 
-/// <summary>Named events with at most one text parameter, as the game sends them.</summary>
+/// <summary>Our names for the service's standard events and parameters.</summary>
+public static class AnalyticsNames
+{
+    public const string EventLogin = "login";
+    public const string EventPostScore = "post_score";
+    public const string EventJoinGroup = "join_group";
+    public const string EventLevelUp = "level_up";
+    public const string ParameterScore = "score";
+    public const string ParameterGroupId = "group_id";
+    public const string ParameterLevel = "level";
+    public const string ParameterCharacter = "character";
+}
+
+/// <summary>Named events with parameters, as the game sends them.</summary>
 public interface IAnalyticsService
 {
     void LogEvent(string name);
 
     void LogEvent(string name, string parameter, string value);
+
+    /// <summary>An event with typed parameters (text, integer, float or double), in order.</summary>
+    void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters);
+
+    /// <summary>The collection switch; events are recorded either way, each saying whether collection had started.</summary>
+    void SetAnalyticsCollectionEnabled(bool enabled);
+
+    /// <summary>Forgets what was collected so far.</summary>
+    void ResetAnalyticsData();
 }
 
 /// <summary>
@@ -21,6 +43,7 @@ public sealed class LocalAnalytics : IAnalyticsService
 
     private readonly World world;
     private readonly string? path;
+    private bool started;
 
     /// <param name="folder">Where analytics.jsonl goes; null keeps events in the event log only.</param>
     public LocalAnalytics(World world, string? folder)
@@ -29,35 +52,39 @@ public sealed class LocalAnalytics : IAnalyticsService
         path = folder is null ? null : Path.Combine(folder, FileName);
     }
 
-    public void LogEvent(string name) => Send(name, null, null);
+    public void LogEvent(string name) => Send(name, new Dictionary<string, object?>());
 
-    public void LogEvent(string name, string parameter, string value) => Send(name, parameter, value);
+    public void LogEvent(string name, string parameter, string value) => Send(name, new Dictionary<string, object?> { [parameter] = value });
 
-    private void Send(string name, string? parameter, string? value)
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => Send(name, parameters);
+
+    public void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        var parameters = parameter is null
-            ? new Dictionary<string, object?>()
-            : new Dictionary<string, object?> { [parameter] = value };
-        world.Log.Write("analytics", ("name", name), ("parameters", parameters));
+        started = enabled;
+        world.Log.Write("analytics", ("action", "collection"), ("enabled", enabled));
+    }
+
+    public void ResetAnalyticsData()
+    {
+        world.Log.Write("analytics", ("action", "reset"));
         if (path is null)
         {
             return;
         }
-        var line = new StringBuilder("{\"t\":");
-        Json.WriteValue(line, world.Time.Time);
-        line.Append(",\"name\":");
-        Json.WriteString(line, name);
-        line.Append(",\"parameters\":");
-        Json.WriteValue(line, parameters);
-        line.Append('}');
         try
         {
-            File.AppendAllText(path, line + "\n");
+            File.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"Could not record the analytics event '{name}': {ex.Message}", path);
+            world.Log.Error($"Could not reset the analytics data: {ex.Message}", path);
         }
+    }
+
+    private void Send(string name, IEnumerable<KeyValuePair<string, object?>> parameters)
+    {
+        world.Log.Write("analytics", ("name", name), ("parameters", parameters), ("started", started));
+        JsonLines.Append(world, path, $"the analytics event '{name}'", ("name", name), ("parameters", parameters), ("started", started));
     }
 }
 

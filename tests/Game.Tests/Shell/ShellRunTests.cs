@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Tests.Ads;
 using Quillmere.Game.Tests.Harness;
 
 namespace Quillmere.Game.Tests.Shell;
@@ -30,6 +31,8 @@ public sealed class ShellRunTests : IDisposable
             wait 4.5
             quit
             """);
+        AdStatics.Reset();
+        AdStatics.WithoutServiceAds(Directory.CreateDirectory(Path.Combine(folder, "data")).FullName);
         var (code, errors, events, world) = HeadlessRun.Start(folder, "--script", scriptPath, "--data-dir", Path.Combine(folder, "data"), "--seed", "2");
 
         Assert.True(code == 0, errors);

@@ -4,6 +4,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Ads;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Tests.Ads;
 
 namespace Quillmere.Game.Tests.Shell;
 
@@ -49,8 +50,9 @@ public sealed class ShellStage : IDisposable
         Exit.exit = null;
         Pause.pauseClicked = true;
         selectionManager.gameplayNumber = 0;
-        AdsHandler.Instance = null;
+        AdStatics.Reset();
         LOcalNotification.instanceNotification = null;
+        AdStatics.WithoutServiceAds(folder);
         if (prefsJson is not null)
         {
             File.WriteAllText(Path.Combine(folder, "prefs.json"), prefsJson);
@@ -130,7 +132,7 @@ public sealed class ShellStage : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        AdsHandler.Instance = null;
+        AdStatics.Reset();
         Directory.Delete(folder, recursive: true);
     }
 }

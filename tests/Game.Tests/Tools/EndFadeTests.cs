@@ -180,8 +180,9 @@ public sealed class EndFadeTests : IDisposable
         stage.Run(1);
         var popup = stage.Get<PopupManager>("Managers");
         popup.showPopupFinal();
-        var ads = stage.World.Log.OfType("ad").Select(e => e.Text("call")).ToList();
-        Assert.Equal(["HideBanner", "HideBanner", "ShowMREC"], ads);
+        // The screen's own calls, without the facade's start-up.
+        List<string?> ScreenCalls() => stage.World.Log.OfType("ad").Select(e => e.Text("call")).Where(c => c is not (null or "initialize")).ToList();
+        Assert.Equal(["HideBanner", "HideBanner", "ShowMREC"], ScreenCalls());
         stage.Run(0.49);
         Assert.DoesNotContain(stage.World.Log.OfType("ad"), e => e.Text("call") == "ShowInterstitial");
         stage.Run(0.02);
@@ -190,6 +191,6 @@ public sealed class EndFadeTests : IDisposable
         popup.loadSelectionScreen();
         stage.Step();
         Assert.Equal(PopupManager.LevelListScene, stage.World.Scenes.ActiveSceneName);
-        Assert.Equal(["HideMRECBanner", "HideMRECBanner", "ShowBanner"], stage.World.Log.OfType("ad").Skip(4).Select(e => e.Text("call")));
+        Assert.Equal(["HideMRECBanner", "HideMRECBanner", "ShowBanner"], ScreenCalls().Skip(4));
     }
 }

@@ -41,14 +41,6 @@ public static class BrainScene
     /// </summary>
     private const float QuickSlide = 0.2f;
 
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 AmpuleAt = new(600, 150);
-    private static readonly Vector2 AmpuleOut = new(1200, 150);
-
     public static readonly Vector2 HeadAt = new(-60, -40);
     public static readonly Vector2 PanelTrayAt = new(780, -20);
     private static readonly Vector2 PanelTrayOut = new(1200, -20);
@@ -105,71 +97,20 @@ public static class BrainScene
         ShellUi.AddCamera(b);
         var canvas = ShellUi.AddCanvas(b, "Canvas");
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var site = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
-        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 240);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
-        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
-
+        var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "BrainSurgeryPanel", canvas, active: false);
         var head = BuildPanel(b, panel);
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, site, siteHint, monitor, ampule, panel);
+        var checkupTools = CheckupKit.AddSyringeTools<oxygenMaskDrag, oxygenMaskCollide, stethoscopeDrag, stethoscopeCollision,
+            injectionPrickCollision>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule, site => site.BrainSurgeryPanel = panel);
 
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
             r.trayTools = checkupTools;
-            r.Tray = checkupTray;
+            r.Tray = stage.Tray;
         });
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         BuildHairLayer(b, panel, head);
-    }
-
-    // ---- the check-up ----
-
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, GameObject site, GameObject siteHint,
-        CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
-    {
-        var mask = CheckupTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
-        ToolSceneKit.BindPointer(mask, mask.AddComponent<oxygenMaskDrag>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollide>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
-
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = CheckupTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), "stethoscopeTool");
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
-        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollision>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.injectionAmpule = ampule;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
-
-        var syringe = CheckupKit.BuildSyringe(b, tray, ampule, siteHint);
-        var prick = site.AddComponent<injectionPrickCollision>(c =>
-        {
-            c.originalParent = tray;
-            c.BrainSurgeryPanel = surgeryPanel;
-            c.injectionEmptyingImages = [syringe.Levels[3], syringe.Levels[2], syringe.Levels[1], syringe.Levels[0]];
-            c.collisionRotation = new Vector3(0, 0, 40);
-            c.Hint = siteHint.GetComponent<Image>();
-        });
-        CheckupKit.BindTaps(syringe.Tool, syringe.Fill, prick);
-        return [mask, stethoscope, syringe.Tool];
     }
 
     // ---- the surgery panel ----
@@ -238,11 +179,11 @@ public static class BrainScene
 
         var markerArea = ShellUi.AddBox(b, "MarkerArea", frame, CutAt, new Vector2(420, 280));
         ToolSceneKit.Trigger(markerArea, new Vector2(420, 280));
-        var markingLine = RoundLine(b, "MarkingLine", markerArea, "mother/mother_head_marker_line");
+        var markingLine = SkinClips.RoundLine(b, "MarkingLine", markerArea, "mother/mother_head_marker_line");
         markerArea.AddComponent<Animator>(a => a.Enabled = false);
         var scalpelArea = ShellUi.AddBox(b, "ScalpelArea", frame, CutAt, new Vector2(420, 280));
         ToolSceneKit.Trigger(scalpelArea, new Vector2(420, 280));
-        var cutLine = RoundLine(b, "CutLine", scalpelArea, "mother/mother_head_cut_line");
+        var cutLine = SkinClips.RoundLine(b, "CutLine", scalpelArea, "mother/mother_head_cut_line");
         scalpelArea.AddComponent<Animator>(a => a.Enabled = false);
 
         var staples = ShellUi.AddBox(b, "Staples", frame, CutAt, Vector2.Zero);
@@ -280,82 +221,22 @@ public static class BrainScene
         return half;
     }
 
-    /// <summary>The cut's oval round its middle, filled in clockwise from its bottom as a tool goes round.</summary>
-    private static Image RoundLine(SceneBuilder b, string name, GameObject area, string sprite)
-    {
-        var image = ToolSceneKit.Picture(b, name, area, sprite, Vector2.Zero).GetComponent<Image>()!;
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Radial;
-        image.FillOrigin = 0;
-        image.FillClockwise = true;
-        image.FillAmount = 0f;
-        return image;
-    }
-
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Head head, GameObject dish, GameObject sprites)
     {
-        var assets = b.World.Assets;
-        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionBrainSurgery.ToolTag);
-        // The blades' tip is the tool's point.
-        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
-        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", head.Hints, BandageCutStart, 260);
-        var leftHint = head.BandageLeft.Transform.GetChild(0).GameObject;
-        var rightHint = head.BandageRight.Transform.GetChild(0).GameObject;
-        var placeHints = ShellUi.AddBox(b, "PlaceHints", dish, Vector2.Zero, Vector2.Zero);
-        scissors.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [bandageHint];
-            h.hints2 = [leftHint, rightHint];
-        });
-        ToolSceneKit.BindPointer(scissors, scissors.AddComponent<scissorDragBrianSurgery>(d => d.dragImage = blades));
-
-        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
-        head.Bandage.AddComponent<scissorCutCollisionBrainSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.bandageHolder = dish;
-            c.bandageLeft = head.BandageLeft;
-            c.bandageRight = head.BandageRight;
-            c.bandageMainHint = bandageHint;
-            c.targetScissorChild = blades;
-            c.scissorOpen = open;
-            c.scissorClose = closed;
-            c.collisionPosition = new Vector3(InFrame(head.Bandage, BandageCutStart), 0);
-            c.scissorDestinationPosition = new Vector3(InFrame(head.Bandage, new Vector2(0, 420)), 0);
-        });
-        foreach (var (half, hint, side) in new[] { (head.BandageLeft, leftHint, "left"), (head.BandageRight, rightHint, "right") })
-        {
-            half.AddComponent<scissorCollisionBrainSurgery>(c =>
-            {
-                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + side);
-                c.hint = hint;
-                c.scissorChild = blades.GameObject;
-            });
-        }
-        foreach (var (name, x, side) in new[] { ("PlaceLeft", -85f, "left"), ("PlaceRight", 85f, "right") })
-        {
-            var place = ToolSceneKit.Picture(b, name, dish, "mother/mother_head_bandage_" + side, new Vector2(x, 0), size: new Vector2(120, 150));
-            place.GetComponent<Image>()!.Enabled = false;
-            ToolSceneKit.Trigger(place, new Vector2(150, 170));
-            place.AddComponent<scissorPutCollision>(c =>
-            {
-                c.bandageHolder = dish;
-                c.scissorChild = blades.GameObject;
-                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
-            });
-        }
-        placeHints.Transform.SetAsLastSibling();
-        return scissors;
+        var hint = ToolSceneKit.Hint(b, "BandageHint", head.Hints, BandageCutStart, 260);
+        return BandageScissorsKit.Build<scissorDragBrianSurgery, scissorCutCollisionBrainSurgery, scissorCollisionBrainSurgery, scissorPutCollision>(
+            b, tray, new BandageScissorsKit.Bandage(head.Bandage, head.BandageLeft, head.BandageRight, hint), dish, sprites,
+            new Vector3(InFrame(head.Bandage, BandageCutStart), 0), new Vector3(InFrame(head.Bandage, new Vector2(0, 420)), 0),
+            new BandageScissorsKit.Places("mother/mother_head_bandage_", new Vector2(120, 150), new Vector2(150, 170), 85));
     }
 
     /// <summary>The trimmer's picture in the tray while the hair layer is on: the hair layer's own trimmer is the one taken.</summary>
     private static GameObject BuildTrimmerIcon(SceneBuilder b, GameObject tray)
     {
         var icon = ToolSceneKit.Picture(b, "TrimmerIcon", tray, "tools/hair_trimmer_tray", Vector2.Zero, active: false);
-        var held = Held(b, icon, "TrimmerIconHeld", "tools/hair_trimmer_drag", Vector2.Zero);
+        var held = ToolSceneKit.HeldPicture(b, icon, "TrimmerIconHeld", "tools/hair_trimmer_drag", Vector2.Zero);
         var frames = b.Object("TrimmerFrames", icon, active: false, ui: true);
-        var run = new[] { "tools/hair_trimmer_run_1", "tools/hair_trimmer_run_2" }.Select(s => Sprite(b, frames, s.Split('/')[1], s)).ToArray();
+        var run = new[] { "tools/hair_trimmer_run_1", "tools/hair_trimmer_run_2" }.Select(s => ToolSceneKit.SpriteSource(b, frames, s.Split('/')[1], s)).ToArray();
         ToolSceneKit.Trigger(icon, new Vector2(120, 120), enabled: false);
         var drag = icon.AddComponent<trimmerDrag>(d =>
         {
@@ -371,8 +252,8 @@ public static class BrainScene
 
     private static GameObject BuildMarker(SceneBuilder b, GameObject tray, Head head)
     {
-        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(60, 60), "marker", MarkerTip + new Vector2(0, 14));
-        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", Vector2.Zero);
+        var marker = ToolSceneKit.TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(60, 60), "marker", MarkerTip + new Vector2(0, 14));
+        var held = ToolSceneKit.HeldPicture(b, marker, "MarkerHeld", "tools/marker_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "MarkerHint", head.Hints, CutAt, 440);
         marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         ToolSceneKit.BindPointer(marker, marker.AddComponent<markerDrag>(d =>
@@ -392,8 +273,8 @@ public static class BrainScene
 
     private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Head head, GameObject sprites)
     {
-        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(60, 60), "scalpel", ScalpelTip + new Vector2(0, 14));
-        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", Vector2.Zero);
+        var scalpel = ToolSceneKit.TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(60, 60), "scalpel", ScalpelTip + new Vector2(0, 14));
+        var held = ToolSceneKit.HeldPicture(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "ScalpelHint", head.Hints, CutAt, 440);
         scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         ToolSceneKit.BindPointer(scalpel, scalpel.AddComponent<scalpelDrag>(d =>
@@ -409,7 +290,7 @@ public static class BrainScene
             c.ScalpelCut = SkinClips.ScalpelCut("Scalpel", "CutLine", null, CutEllipse, ScalpelTip, SkinClips.CutStart, CutEnd);
             c.markingImage = head.MarkingLine;
             c.skinInjuryImage = head.Skin.GetComponent<Image>();
-            c.skinInjuryCut = Sprite(b, sprites, "SkinCut", "mother/mother_head_skin_flap");
+            c.skinInjuryCut = ToolSceneKit.SpriteSource(b, sprites, "SkinCut", "mother/mother_head_skin_flap");
             c.brainImage = head.Brain;
         });
         return scalpel;
@@ -417,8 +298,8 @@ public static class BrainScene
 
     private static GameObject BuildTweezer(SceneBuilder b, GameObject tray, Head head, GameObject plate, GameObject boneDish, GameObject sprites)
     {
-        var tweezer = TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", new Vector2(70, 70), tweezerCollision.ToolTag, new Vector2(0, -150));
-        var held = Held(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
+        var tweezer = ToolSceneKit.TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", new Vector2(70, 70), tweezerCollision.ToolTag, new Vector2(0, -150));
+        var held = ToolSceneKit.HeldPicture(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
         var skinHint = ToolSceneKit.Hint(b, "SkinHint", head.Hints, CutAt, 400);
         var plateHint = ToolSceneKit.Hint(b, "SkinPlateHint", plate, Vector2.Zero, 300);
         tweezer.AddComponent<HintController_Pellwyn>(h =>
@@ -429,7 +310,7 @@ public static class BrainScene
         ToolSceneKit.BindPointer(tweezer, tweezer.AddComponent<tweezerDrag>(d => d.dragImage = held));
         head.Skin.AddComponent<tweezerCollision>(c =>
         {
-            c.tweezerHoldingSkin = Sprite(b, sprites, "TweezerWithSkin", "tools/tweezer_holding_skin");
+            c.tweezerHoldingSkin = ToolSceneKit.SpriteSource(b, sprites, "TweezerWithSkin", "tools/tweezer_holding_skin");
             c.skinPlate = plate;
             c.skinTweezerHint = skinHint;
         });
@@ -440,7 +321,7 @@ public static class BrainScene
         plate.AddComponent<skinCollision>(c =>
         {
             c.skin = laid.GetComponent<Image>();
-            c.tweezerWithoutSkinImage = Sprite(b, sprites, "TweezerEmpty", "tools/tweezer_drag");
+            c.tweezerWithoutSkinImage = ToolSceneKit.SpriteSource(b, sprites, "TweezerEmpty", "tools/tweezer_drag");
             c.redBoneHolder = boneDish;
             c.tweezerPutHint = plateHint;
         });
@@ -559,9 +440,9 @@ public static class BrainScene
 
     private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Slot[] slots, GameObject flapHolder)
     {
-        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(20, 20), null);
+        var drill = ToolSceneKit.TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(20, 20), null);
         // The bit's point is the tool's point.
-        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        var held = ToolSceneKit.HeldPicture(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
         drill.AddComponent<HintController_Pellwyn>(h => h.hints = slots.Select(s => s.DrillingHint).ToArray());
         ToolSceneKit.BindPointer(drill, drill.AddComponent<drillDrag>(d =>
         {
@@ -606,7 +487,7 @@ public static class BrainScene
 
     private static GameObject BuildPlier(SceneBuilder b, GameObject tray, Head head, GameObject dish)
     {
-        var plier = TrayTool(b, tray, "Plier", "tools/plier_tray", new Vector2(50, 50), plierPickCollision.ToolTag, new Vector2(0, -110));
+        var plier = ToolSceneKit.TrayTool(b, tray, "Plier", "tools/plier_tray", new Vector2(50, 50), plierPickCollision.ToolTag, new Vector2(0, -110));
         var parent = b.Object("PlierHeld", plier, active: false, ui: true);
         var shadow = ToolSceneKit.Picture(b, "PlierShadow", parent, "brain/plier_shadow", new Vector2(10, -120)).GetComponent<Image>()!;
         var jaws = ToolSceneKit.Picture(b, "PlierJaws", parent, "tools/plier_drag", Vector2.Zero).GetComponent<Image>()!;
@@ -637,8 +518,8 @@ public static class BrainScene
 
     private static GameObject BuildStapler(SceneBuilder b, GameObject tray, Head head)
     {
-        var stapler = TrayTool(b, tray, "Stapler", "tools/stapler_tray", new Vector2(30, 30), null, StaplerNose);
-        var body = Held(b, stapler, "StaplerHeld", "tools/stapler_drag", Vector2.Zero);
+        var stapler = ToolSceneKit.TrayTool(b, tray, "Stapler", "tools/stapler_tray", new Vector2(30, 30), null, StaplerNose);
+        var body = ToolSceneKit.HeldPicture(b, stapler, "StaplerHeld", "tools/stapler_drag", Vector2.Zero);
         var hook = ToolSceneKit.Picture(b, "StaplerHook", body.GameObject, "tools/stapler_hook", Vector2.Zero);
         hook.Transform.LocalEulerAngles = new Vector3(0, 0, -29);
         hook.AddComponent<RotationTween>(t =>
@@ -692,7 +573,7 @@ public static class BrainScene
 
     private static GameObject BuildCotton(SceneBuilder b, GameObject tray, Head head)
     {
-        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_tray", new Vector2(120, 120), "cotton");
+        var cotton = ToolSceneKit.TrayTool(b, tray, "Cotton", "tools/cotton_tray", new Vector2(120, 120), "cotton");
         var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero).GetComponent<Image>()!;
         stain.Color = Color.White.WithAlpha(0f);
         var hint = ToolSceneKit.Hint(b, "BloodHint", head.Hints, ChunkAt, 260);
@@ -708,7 +589,7 @@ public static class BrainScene
 
     private static GameObject BuildIodine(SceneBuilder b, GameObject tray, Head head, GameObject panel, GameObject sprites)
     {
-        var jar = TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null, null);
+        var jar = ToolSceneKit.TrayTool(b, tray, "IodineJar", "tools/iodine_jar_tray", null, null);
         var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
         cap.GetComponent<Image>()!.Enabled = false;
         var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
@@ -742,8 +623,8 @@ public static class BrainScene
             c.collisionPosition = new Vector3(80, 150, 0);
             c.pourImage = pour;
             c.piodinepasteImage = paste.GetComponent<Image>();
-            c.piodineTiltJarImage = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
-            c.piodineOriginalJarImage = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+            c.piodineTiltJarImage = ToolSceneKit.SpriteSource(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+            c.piodineOriginalJarImage = ToolSceneKit.SpriteSource(b, sprites, "JarUpright", "tools/iodine_jar_open");
             c.piodineRotation = 50f;
         });
         return jar;
@@ -875,38 +756,6 @@ public static class BrainScene
     }
 
     // ---- pieces ----
-
-    /// <summary>A check-up tool, hidden until its turn, with its trigger (off in the tray).</summary>
-    private static GameObject CheckupTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2 trigger, string tag)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        ToolSceneKit.Trigger(tool, trigger, enabled: false);
-        return tool;
-    }
-
-    /// <summary>A panel tray tool, hidden until the panel brings it, with its trigger (off in the tray) at its working end.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag,
-        Vector2 triggerAt = default)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        if (trigger is { } size)
-        {
-            ToolSceneKit.Trigger(tool, size, triggerAt, enabled: false);
-        }
-        return tool;
-    }
-
-    /// <summary>The picture of a tool while held, hidden in the tray.</summary>
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
-    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
-        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
 
     private static Vector2 Turned(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f));
 }

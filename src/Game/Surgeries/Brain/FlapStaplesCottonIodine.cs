@@ -229,25 +229,8 @@ public class staplerCollision : ToolCollision
 }
 
 /// <summary>The blood on the head, wiped with the cotton; then the tray brings the iodine.</summary>
-public class bloodCollision : BloodWipe
+public class bloodCollision : cottonCollisionSkinSurgery
 {
-    public GameObject? cottonbloodhint;
-
-    protected override string ToolTag => "cotton";
-
-    protected override void HideHints() => HideHint(cottonbloodhint);
-
-    protected override void MarkHintsDone() => MarkHintDone(cottonbloodhint);
-
-    public override IEnumerator<Wait> nextTool(ToolDrag tool)
-    {
-        foreach (var wait in Cleaned(tool))
-        {
-            yield return wait;
-        }
-        yield return Wait.Seconds(1);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
 }
 
 /// <summary>The head to disinfect: the iodine poured on it ends the surgery with the closing fade.</summary>

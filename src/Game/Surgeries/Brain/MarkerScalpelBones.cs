@@ -5,22 +5,14 @@ using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
+using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Brain;
 
 /// <summary>The marker: it leans like a pen while held.</summary>
-public class markerDrag : ToolDrag
+public class markerDrag : markerDragSkinSurgery
 {
-    public Vector3 markerRotation;
-
-    public markerDrag()
-    {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
-    }
-
-    protected override Vector3? HeldRotation => markerRotation;
 }
 
 /// <summary>The scalpel: it leans while held.</summary>
@@ -195,7 +187,7 @@ public class scalpelCollision : AnimatedLineTarget
 /// The tweezer: it lifts the cut skin and carries it to the plate. While it holds the skin it keeps the picture of
 /// the tweezer with the skin, also back in the tray, and its hints point at the plate.
 /// </summary>
-public class tweezerDrag : ToolDrag
+public class tweezerDrag : LiftingTweezerDrag
 {
     /// <summary>The tweezer holds the skin.</summary>
     public static bool skinGrabbed;
@@ -206,31 +198,10 @@ public class tweezerDrag : ToolDrag
         PickupSound = s => s.PlayTweezerPick();
     }
 
-    protected override GameObject[] CurrentHints => (skinGrabbed ? Hints?.hints2 : Hints?.hints) ?? [];
-
-    protected override void OnStart()
+    public override bool Grabbed
     {
-        base.OnStart();
-        skinGrabbed = false;
-    }
-
-    protected override void ShowHeld()
-    {
-        if (!skinGrabbed)
-        {
-            SetEnabled(thisImage, false);
-            SetEnabled(dragImage, true);
-        }
-        SetRaycast(thisImage, false);
-        SetRaycast(dragImage, false);
-    }
-
-    protected override void ShowResting()
-    {
-        if (!skinGrabbed)
-        {
-            base.ShowResting();
-        }
+        get => skinGrabbed;
+        set => skinGrabbed = value;
     }
 }
 
@@ -278,41 +249,9 @@ public class boneWhiteDrag : BonePieceDrag
 }
 
 /// <summary>The cut skin on the head: the tweezer that touches it lifts it, and the skin plate slides in.</summary>
-public class tweezerCollision : ToolCollision
+public class tweezerCollision : SkinLift
 {
-    public const string ToolTag = "tweezer";
-
-    public Image? tweezerHoldingSkin;
-    public GameObject? skinPlate;
-    public GameObject? skinTweezerHint;
-
-    [FilledAtRunTime]
-    public GameObject? tweezer;
-
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
-        {
-            return;
-        }
-        Sound?.SkinRemoveSound();
-        tweezer = other.GameObject;
-        MarkHintDone(skinTweezerHint);
-        tweezerDrag.skinGrabbed = true;
-        SwitchOffCollider(GameObject);
-        if (tool.dragImage is not null && tweezerHoldingSkin is not null)
-        {
-            tool.dragImage.Sprite = tweezerHoldingSkin.Sprite;
-        }
-        SurgerySteps.Slide(skinPlate, forward: true);
-        StartRoutine(deactivate());
-    }
-
-    public IEnumerator<Wait> deactivate()
-    {
-        yield return Wait.Seconds(0.05);
-        GameObject.SetActive(false);
-    }
+    protected override bool Takes(LiftingTweezerDrag tool) => tool is tweezerDrag;
 }
 
 /// <summary>

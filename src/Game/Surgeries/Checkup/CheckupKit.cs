@@ -107,6 +107,89 @@ public static class CheckupKit
         return (display, reading);
     }
 
+    /// <summary>The oxygen mask in the check-up tray, and the scene's own step for it on the face.</summary>
+    public static (GameObject Tool, TTarget Target) AddMask<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face)
+        where TDrag : ToolDrag, new()
+        where TTarget : OxygenMaskTarget, new()
+    {
+        var mask = ToolSceneKit.TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), OxygenMaskTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
+        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
+        ToolSceneKit.BindPointer(mask, mask.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.MaskSpot.AddComponent<TTarget>(c =>
+        {
+            c.oxygenGas = face.Gas;
+            c.originalParent = tray;
+            c.Hint = face.MaskHint.GetComponent<Image>();
+        });
+        return (mask, target);
+    }
+
+    /// <summary>The stethoscope in the check-up tray, its chest piece the tool's point, and the scene's own step for it on the chest.</summary>
+    public static (GameObject Tool, TTarget Target) AddStethoscope<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face, Monitor monitor)
+        where TDrag : ToolDrag, new()
+        where TTarget : StethoscopeTarget, new()
+    {
+        var stethoscope = ToolSceneKit.TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), StethoscopeTarget.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
+        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
+        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<TDrag>(d => d.dragImage = held));
+        var target = face.ChestSpot.AddComponent<TTarget>(c =>
+        {
+            c.greenbeat = monitor.Green;
+            c.bluebeat = monitor.Blue;
+            c.ECGMachine = monitor.Root;
+            c.originalParent = tray;
+            c.Hint = face.ChestHint.GetComponent<Image>();
+        });
+        return (stethoscope, target);
+    }
+
+    /// <summary>The bedside of a check-up that ends with the syringe: the face with its injection site, the monitor, the ampule and the tray.</summary>
+    public sealed record SyringeStage(GameObject View, Face Face, GameObject Site, GameObject SiteHint, Monitor Monitor, GameObject Ampule, GameObject Tray);
+
+    /// <summary>The bedside, in the room, with everything the mask, the stethoscope and the syringe need; its tools come with <see cref="AddSyringeTools"/>.</summary>
+    public static SyringeStage BuildSyringeStage(SceneBuilder b, GameObject canvas)
+    {
+        var view = ShellUi.AddStretched(b, "CheckupView", canvas);
+        ToolSceneKit.FullScreen(b, "CheckupBackground", view, Color.White, "rooms/hospital_room");
+        var face = BuildFace(b, view, new Vector2(0, -100));
+        var site = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
+        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 240);
+        var monitor = BuildMonitor(b, view, new Vector2(600, 110), new Vector2(1320, 110), 0.5f);
+        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", view, "checkup/ampule_inverted", new Vector2(600, 150), new Vector2(1200, 150), 0.5f);
+        var tray = ToolSceneKit.SlidingTray(b, "CheckupTray", view, "ui/tray_vertical", new Vector2(-770, 0), new Vector2(-1160, 0), 0.45f);
+        return new SyringeStage(view, face, site, siteHint, monitor, ampule, tray);
+    }
+
+    /// <summary>
+    /// The mask, the stethoscope (which brings the ampule: <paramref name="ampule"/> hands it to the scene's own step)
+    /// and the syringe, with the scene's own steps; <paramref name="site"/> sets what the prick leads to.
+    /// </summary>
+    public static GameObject[] AddSyringeTools<TMaskDrag, TMask, TStethoscopeDrag, TStethoscope, TSite>(SceneBuilder b, SyringeStage stage,
+        Action<TStethoscope, GameObject> ampule, Action<TSite> site)
+        where TMaskDrag : ToolDrag, new()
+        where TMask : OxygenMaskTarget, new()
+        where TStethoscopeDrag : ToolDrag, new()
+        where TStethoscope : StethoscopeTarget, new()
+        where TSite : InjectionSite, new()
+    {
+        var (mask, _) = AddMask<TMaskDrag, TMask>(b, stage.Tray, stage.Face);
+        var (stethoscope, chest) = AddStethoscope<TStethoscopeDrag, TStethoscope>(b, stage.Tray, stage.Face, stage.Monitor);
+        ampule(chest, stage.Ampule);
+        var syringe = BuildSyringe(b, stage.Tray, stage.Ampule, stage.SiteHint);
+        var prick = stage.Site.AddComponent<TSite>(c =>
+        {
+            c.originalParent = stage.Tray;
+            c.injectionEmptyingImages = [syringe.Levels[3], syringe.Levels[2], syringe.Levels[1], syringe.Levels[0]];
+            c.collisionRotation = new Vector3(0, 0, 40);
+            c.Hint = stage.SiteHint.GetComponent<Image>();
+            site(c);
+        });
+        BindTaps(syringe.Tool, syringe.Fill, prick);
+        return [mask, stethoscope, syringe.Tool];
+    }
+
     public sealed record Syringe(GameObject Tool, Image[] Levels, injectionCollision Fill);
 
     /// <summary>

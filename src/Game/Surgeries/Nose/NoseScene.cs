@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
-using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
@@ -28,14 +27,6 @@ public static class NoseScene
 
     private const float TraySlide = 0.45f;
     private const float HolderSlide = 0.5f;
-
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 AmpuleAt = new(600, 150);
-    private static readonly Vector2 AmpuleOut = new(1200, 150);
 
     private static readonly Vector2 NoseAt = new(0, -20);
     private static readonly Vector2 PanelTrayAt = new(-780, 0);
@@ -68,23 +59,18 @@ public static class NoseScene
         ShellUi.AddCamera(b);
         var canvas = ShellUi.AddCanvas(b, "Canvas");
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = BuildFace(b, checkup);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
-        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", checkup, "checkup/ampule_inverted", AmpuleAt, AmpuleOut, HolderSlide);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
-
+        var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "NoseSurgeryPanel", canvas, active: false);
         var surgery = BuildSurgery(b, panel);
-
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, ampule, panel);
+        var checkupTools = CheckupKit.AddSyringeTools<oxygenMaskDragNoseSurgery, oxygenMaskCollideNoseSurgery, stethoscopeDrag,
+            stethoscopeCollisionNoseSurgery, injectionPrickCollisionNoseSurgery>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule,
+            site => site.NoseSurgeryPanel = panel);
 
         var managers = b.Object("Managers");
         managers.AddComponent<ToolRegulator>(r =>
         {
             r.trayTools = checkupTools;
-            r.Tray = checkupTray;
+            r.Tray = stage.Tray;
         });
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         managers.AddComponent<NostrilbloodController>(n =>
@@ -93,60 +79,6 @@ public static class NoseScene
             n.startingPostion = surgery.Drop.Transform.LocalPosition;
             n.destination = n.startingPostion + new Vector3(0, -95, 0);
         });
-    }
-
-    // ---- the check-up ----
-
-    private sealed record Face(GameObject Frame, GameObject MaskSpot, GameObject MaskHint, ParticleEmitter Gas, GameObject ChestSpot,
-        GameObject ChestHint, GameObject SiteSpot, GameObject SiteHint);
-
-    private static Face BuildFace(SceneBuilder b, GameObject checkup)
-    {
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var siteSpot = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
-        var siteHint = ToolSceneKit.Hint(b, "InjectionHint", siteSpot, Vector2.Zero, 240);
-        return new Face(face.Frame, face.MaskSpot, face.MaskHint, face.Gas, face.ChestSpot, face.ChestHint, siteSpot, siteHint);
-    }
-
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, Face face, CheckupKit.Monitor monitor, GameObject ampule, GameObject surgeryPanel)
-    {
-        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", new Vector2(120, 120), "oxygenTool");
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        mask.AddComponent<HintController_Pellwyn>(h => h.hints = [face.MaskHint]);
-        Bind(mask, mask.AddComponent<oxygenMaskDragNoseSurgery>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollideNoseSurgery>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
-
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", new Vector2(80, 80), "stethoscopeTool");
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        stethoscope.AddComponent<HintController_Pellwyn>(h => h.hints = [face.ChestHint]);
-        Bind(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollisionNoseSurgery>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.injectionAmpule = ampule;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
-
-        var (syringe, levels, fill) = CheckupKit.BuildSyringe(b, tray, ampule, face.SiteHint);
-        var site = face.SiteSpot.AddComponent<injectionPrickCollisionNoseSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.NoseSurgeryPanel = surgeryPanel;
-            c.injectionEmptyingImages = [levels[3], levels[2], levels[1], levels[0]];
-            c.collisionRotation = new Vector3(0, 0, 40);
-            c.Hint = face.SiteHint.GetComponent<Image>();
-        });
-        CheckupKit.BindTaps(syringe, fill, site);
-        return [mask, stethoscope, syringe];
     }
 
     // ---- the surgery panel ----
@@ -286,64 +218,18 @@ public static class NoseScene
 
     private static GameObject BuildScissors(SceneBuilder b, GameObject tray, Nose nose, GameObject holder, GameObject sprites)
     {
-        var assets = b.World.Assets;
-        var scissors = TrayTool(b, tray, "Scissors", "tools/scissors_tray", new Vector2(50, 50), scissorCutCollisionNoseSurgery.ToolTag);
-        // The blades' tip is the tool's point.
-        var blades = Held(b, scissors, "Blades", "tools/scissors_drag", new Vector2(0, -137));
-        var bandageHint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
-        var leftHint = nose.BandageLeft.Transform.GetChild(0).GameObject;
-        var rightHint = nose.BandageRight.Transform.GetChild(0).GameObject;
-        scissors.AddComponent<HintController_Pellwyn>(h =>
-        {
-            h.hints = [bandageHint];
-            h.hints2 = [leftHint, rightHint];
-        });
-        Bind(scissors, scissors.AddComponent<scissorDragNoseSurgery>(d => d.dragImage = blades));
-
-        var open = Sprite(b, sprites, "ScissorsOpen", "tools/scissors_drag");
-        var closed = Sprite(b, sprites, "ScissorsClosed", "tools/scissors_closed");
-        nose.Bandage.AddComponent<scissorCutCollisionNoseSurgery>(c =>
-        {
-            c.originalParent = tray;
-            c.bandageHolder = holder;
-            c.bandageLeft = nose.BandageLeft;
-            c.bandageRight = nose.BandageRight;
-            c.bandageMainHint = bandageHint;
-            c.targetScissorChild = blades;
-            c.scissorOpen = open;
-            c.scissorClose = closed;
-            c.collisionPosition = new Vector3(0, -200, 0);
-            c.scissorDestinationPosition = new Vector3(0, 230, 0);
-        });
-        foreach (var (half, hint, sprite) in new[] { (nose.BandageLeft, leftHint, "left"), (nose.BandageRight, rightHint, "right") })
-        {
-            half.AddComponent<scissorCollisionNoseSurgery>(c =>
-            {
-                c.scissorHoldingBandageSprite = assets.GetSprite("tools/scissors_holding_bandage_" + sprite);
-                c.hint = hint;
-                c.scissorChild = blades.GameObject;
-            });
-        }
-        foreach (var (name, x, sprite) in new[] { ("PlaceLeft", -80f, "left"), ("PlaceRight", 80f, "right") })
-        {
-            var place = ToolSceneKit.Picture(b, name, holder, "mother/mother_nose_bandage_" + sprite, new Vector2(x, 0), size: new Vector2(115, 148));
-            place.GetComponent<Image>()!.Enabled = false;
-            ToolSceneKit.Trigger(place, new Vector2(120, 170));
-            place.AddComponent<scissorPutCollisionNoseSurgery>(c =>
-            {
-                c.bandageHolder = holder;
-                c.scissorChild = blades.GameObject;
-                c.scissorOriginalSprite = assets.GetSprite("tools/scissors_drag");
-            });
-        }
-        return scissors;
+        var hint = ToolSceneKit.Hint(b, "BandageHint", nose.Bandage, new Vector2(0, -200), 260);
+        return BandageScissorsKit.Build<scissorDragNoseSurgery, scissorCutCollisionNoseSurgery, scissorCollisionNoseSurgery, scissorPutCollisionNoseSurgery>(
+            b, tray, new BandageScissorsKit.Bandage(nose.Bandage, nose.BandageLeft, nose.BandageRight, hint), holder, sprites,
+            new Vector3(0, -200, 0), new Vector3(0, 230, 0),
+            new BandageScissorsKit.Places("mother/mother_nose_bandage_", new Vector2(115, 148), new Vector2(120, 170), 80));
     }
 
     private static (GameObject Tool, GameObject Line) BuildMarker(SceneBuilder b, GameObject tray, Nose nose)
     {
-        var marker = TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), "marker");
+        var marker = ToolSceneKit.TrayTool(b, tray, "Marker", "tools/marker_tray", new Vector2(40, 40), "marker");
         // The tip is the tool's point, so the marker draws where the finger is.
-        var held = Held(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
+        var held = ToolSceneKit.HeldPicture(b, marker, "MarkerHeld", "tools/marker_drag", new Vector2(0, 142));
         var hint = ToolSceneKit.Hint(b, "MarkerHint", nose.Frame, LineTop, 200);
         marker.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(marker, marker.AddComponent<markerDragNoseSurgery>(d =>
@@ -365,8 +251,8 @@ public static class NoseScene
 
     private static GameObject BuildScalpel(SceneBuilder b, GameObject tray, Nose nose, GameObject markerLine)
     {
-        var scalpel = TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), "scalpel");
-        var held = Held(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
+        var scalpel = ToolSceneKit.TrayTool(b, tray, "Scalpel", "tools/scalpel_tray", new Vector2(40, 40), "scalpel");
+        var held = ToolSceneKit.HeldPicture(b, scalpel, "ScalpelHeld", "tools/scalpel_drag", new Vector2(0, 148));
         var hint = ToolSceneKit.Hint(b, "ScalpelHint", nose.Frame, LineTop, 200);
         scalpel.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(scalpel, scalpel.AddComponent<scalpelDragNoseSurgery>(d => d.dragImage = held));
@@ -468,8 +354,8 @@ public static class NoseScene
 
     private static (GameObject Tool, Hole[] Holes) BuildPlate(SceneBuilder b, GameObject tray, Nose nose, GameObject screwHolder)
     {
-        var plate = TrayTool(b, tray, "NosePlate", "tools/nose_plate_tray", new Vector2(100, 100), noseplateCollisionNoseSurgery.ToolTag);
-        var held = Held(b, plate, "PlateHeld", "tools/nose_plate_drag", Vector2.Zero);
+        var plate = ToolSceneKit.TrayTool(b, tray, "NosePlate", "tools/nose_plate_tray", new Vector2(100, 100), noseplateCollisionNoseSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, plate, "PlateHeld", "tools/nose_plate_drag", Vector2.Zero);
         var hint = ToolSceneKit.Hint(b, "PlateHint", nose.PlateTarget, Vector2.Zero, 280);
         plate.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(plate, plate.AddComponent<noseplateDragNoseSurgery>(d => d.dragImage = held));
@@ -518,7 +404,7 @@ public static class NoseScene
             raycast: true, size: new Vector2(42, 64));
         screw.RectTransform!.Pivot = new Vector2(0.5f, 0.1f);
         ToolSceneKit.Trigger(screw, new Vector2(10, 10), enabled: false);
-        var held = Held(b, screw, "ScrewHeld", "tools/screw", Vector2.Zero, new Vector2(42, 64));
+        var held = ToolSceneKit.HeldPicture(b, screw, "ScrewHeld", "tools/screw", Vector2.Zero, new Vector2(42, 64));
         var plateHint = holes[0].Spot.Transform.Parent!.Find("ScrewHint")!.GameObject;
         screw.AddComponent<HintController_Pellwyn>(h => h.hints = [plateHint]);
         Bind(screw, screw.AddComponent<screwDragNoseSurgery>(d => d.dragImage = held));
@@ -526,9 +412,9 @@ public static class NoseScene
 
     private static GameObject BuildDrill(SceneBuilder b, GameObject tray, Nose nose, Opener opener, Hole[] holes)
     {
-        var drill = TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
+        var drill = ToolSceneKit.TrayTool(b, tray, "Drill", "tools/drill_tray", new Vector2(14, 14), "drill");
         // The bit's point is the tool's point.
-        var held = Held(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
+        var held = ToolSceneKit.HeldPicture(b, drill, "DrillHeld", "tools/drill_drag", new Vector2(-136, -44));
         drill.AddComponent<HintController_Pellwyn>(h => h.hints = holes.Select(x => x.DrillingHint).ToArray());
         Bind(drill, drill.AddComponent<drillDragNoseSurgery>(d =>
         {
@@ -557,8 +443,8 @@ public static class NoseScene
 
     private static GameObject BuildStitchTool(SceneBuilder b, GameObject tray, Nose nose)
     {
-        var tool = TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchCollisionNoseSurgery.ToolTag);
-        var held = Held(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
+        var tool = ToolSceneKit.TrayTool(b, tray, "StitchTool", "tools/stitch_tool_tray", new Vector2(14, 14), stitchCollisionNoseSurgery.ToolTag);
+        var held = ToolSceneKit.HeldPicture(b, tool, "StitchToolHeld", "tools/stitch_tool_drag", new Vector2(-3, -95));
         var assets = b.World.Assets;
         var sites = new List<Collider2D>();
         var hints = new List<GameObject>();
@@ -593,7 +479,7 @@ public static class NoseScene
 
     private static GameObject BuildCotton(SceneBuilder b, GameObject tray, Nose nose, GameObject drill)
     {
-        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_drag", new Vector2(100, 80), cottonCollisionNoseSurgery.ToolTag);
+        var cotton = ToolSceneKit.TrayTool(b, tray, "Cotton", "tools/cotton_drag", new Vector2(100, 80), cottonCollisionNoseSurgery.ToolTag);
         var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero);
         stain.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
         var hint = ToolSceneKit.Hint(b, "CottonHint", nose.Blood, Vector2.Zero, 260);
@@ -610,7 +496,7 @@ public static class NoseScene
 
     private static GameObject BuildAntiseptic(SceneBuilder b, GameObject tray, Nose nose, GameObject panel, GameObject sprites)
     {
-        var jar = TrayTool(b, tray, "AntisepticJar", "tools/iodine_jar_tray", null);
+        var jar = ToolSceneKit.TrayTool(b, tray, "AntisepticJar", "tools/iodine_jar_tray", null);
         var cap = ToolSceneKit.Picture(b, "JarCap", jar, "tools/iodine_cap", new Vector2(0, 60));
         cap.GetComponent<Image>()!.Enabled = false;
         var moving = ToolSceneKit.Picture(b, "JarHeld", jar, "tools/iodine_jar_open", Vector2.Zero, active: false,
@@ -636,8 +522,8 @@ public static class NoseScene
         pour.FillAmount = 0f;
         var paste = ToolSceneKit.Picture(b, "AntisepticPaste", target, "nose/antiseptic_paste", Vector2.Zero);
         paste.Transform.LocalScale = Vector3.Zero;
-        var tilted = Sprite(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
-        var upright = Sprite(b, sprites, "JarUpright", "tools/iodine_jar_open");
+        var tilted = ToolSceneKit.SpriteSource(b, sprites, "JarTilted", "tools/iodine_jar_tilted");
+        var upright = ToolSceneKit.SpriteSource(b, sprites, "JarUpright", "tools/iodine_jar_open");
         target.AddComponent<piodineCollisionNoseSurgery>(c =>
         {
             c.originalParent = jar;
@@ -655,29 +541,6 @@ public static class NoseScene
     }
 
     // ---- pieces ----
-
-    /// <summary>A tray tool, hidden until its turn, with its trigger (off in the tray) when it carries one itself.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, Vector2? trigger, string? tag = null)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        if (trigger is { } size)
-        {
-            ToolSceneKit.Trigger(tool, size, enabled: false);
-        }
-        return tool;
-    }
-
-    /// <summary>The picture of a tool while held, hidden in the tray, placed so the tool's point is the tool's origin.</summary>
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at, Vector2? size = null)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, size: size).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A picture kept only for its sprite, which a step puts on another image.</summary>
-    private static Image Sprite(SceneBuilder b, GameObject holder, string name, string sprite) =>
-        ToolSceneKit.Picture(b, name, holder, sprite, Vector2.Zero).GetComponent<Image>()!;
 
     private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quillmere.Engine.Animation;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.UI;
+using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Skin;
 
@@ -55,6 +59,18 @@ public static class SkinClips
 
     /// <summary>Where the tool's centre is when its tip is on the line at the line's start (its bottom).</summary>
     public static Vector3 StartPosition(Vector2 semiAxes, Vector2 tip) => ToolAt(0f, semiAxes, tip);
+
+    /// <summary>A line round the animated object's middle, filled in clockwise from its bottom as a tool goes round.</summary>
+    public static Image RoundLine(SceneBuilder b, string name, GameObject parent, string sprite)
+    {
+        var image = ToolSceneKit.Picture(b, name, parent, sprite, Vector2.Zero).GetComponent<Image>()!;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Radial;
+        image.FillOrigin = 0;
+        image.FillClockwise = true;
+        image.FillAmount = 0f;
+        return image;
+    }
 
     private static (float, Vector3)[] Round(float start, float end, Vector2 semiAxes, Vector2 tip)
     {

@@ -242,7 +242,7 @@ public static class SkinScene
 
         var markerArea = ShellUi.AddBox(b, "MarkerArea", root, Vector2.Zero, new Vector2(480, 280));
         ToolSceneKit.Trigger(markerArea, new Vector2(480, 280));
-        var markingLine = RoundLine(b, "MarkingLine", markerArea, "skin/marker_line");
+        var markingLine = SkinClips.RoundLine(b, "MarkingLine", markerArea, "skin/marker_line");
         markerArea.AddComponent<Animator>(a => a.Enabled = false);
         var marker = markerArea.AddComponent<markerCollisionSkinSurgery>(c =>
         {
@@ -252,8 +252,8 @@ public static class SkinScene
 
         var scalpelArea = ShellUi.AddBox(b, "ScalpelArea", root, Vector2.Zero, new Vector2(480, 280));
         ToolSceneKit.Trigger(scalpelArea, new Vector2(480, 280));
-        RoundLine(b, "CutLine", scalpelArea, "skin/cut_line");
-        var cutBlood = RoundLine(b, "CutBlood", scalpelArea, "skin/cut_blood");
+        SkinClips.RoundLine(b, "CutLine", scalpelArea, "skin/cut_line");
+        var cutBlood = SkinClips.RoundLine(b, "CutBlood", scalpelArea, "skin/cut_blood");
         ToolSceneKit.Trigger(cutBlood.GameObject, new Vector2(480, 280));
         var wipe = cutBlood.GameObject.AddComponent<cottonCollisionSkinSurgery>();
         scalpelArea.AddComponent<Animator>(a => a.Enabled = false);
@@ -342,18 +342,6 @@ public static class SkinScene
             info.hint = hint;
         });
         return hint;
-    }
-
-    /// <summary>A line round the cut, filled in clockwise from its bottom as a tool goes round.</summary>
-    private static Image RoundLine(SceneBuilder b, string name, GameObject parent, string sprite)
-    {
-        var image = ToolSceneKit.Picture(b, name, parent, sprite, Vector2.Zero).GetComponent<Image>()!;
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Radial;
-        image.FillOrigin = 0;
-        image.FillClockwise = true;
-        image.FillAmount = 0f;
-        return image;
     }
 
     private static GameObject BuildPlate(SceneBuilder b, GameObject panel)

@@ -10,7 +10,7 @@ namespace Quillmere.Game.Surgeries.Skin;
 /// The tweezer: it lifts the sore skin and carries it to the plate. While it holds the skin it keeps the picture of
 /// the tweezer with the skin, also back in the tray, and its hints point at the plate.
 /// </summary>
-public class tweezerDragSkinSurgery : ToolDrag
+public class tweezerDragSkinSurgery : LiftingTweezerDrag
 {
     /// <summary>The tweezer holds the sore skin.</summary>
     public static bool skinGrabbed;
@@ -21,73 +21,17 @@ public class tweezerDragSkinSurgery : ToolDrag
         PickupSound = s => s.playToolPickupSound();
     }
 
-    protected override GameObject[] CurrentHints => (skinGrabbed ? Hints?.hints2 : Hints?.hints) ?? [];
-
-    protected override void OnStart()
+    public override bool Grabbed
     {
-        base.OnStart();
-        skinGrabbed = false;
-    }
-
-    protected override void ShowHeld()
-    {
-        if (!skinGrabbed)
-        {
-            SetEnabled(thisImage, false);
-            SetEnabled(dragImage, true);
-        }
-        SetRaycast(thisImage, false);
-        SetRaycast(dragImage, false);
-    }
-
-    protected override void ShowResting()
-    {
-        if (!skinGrabbed)
-        {
-            base.ShowResting();
-        }
+        get => skinGrabbed;
+        set => skinGrabbed = value;
     }
 }
 
 /// <summary>The sore skin cut loose: the tweezer that touches it lifts it, and the plate slides in to take it.</summary>
-public class tweezerCollisionSkinSurgery : ToolCollision
+public class tweezerCollisionSkinSurgery : SkinLift
 {
-    public const string ToolTag = "tweezer";
-
-    /// <summary>Holds the picture of the tweezer with the skin.</summary>
-    public Image? tweezerHoldingSkin;
-
-    public GameObject? skinPlate;
-    public GameObject? skinTweezerHint;
-
-    [FilledAtRunTime]
-    public GameObject? tweezer;
-
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
-        {
-            return;
-        }
-        // Through the panel, so switching sound off silences the lift too.
-        Sound?.SkinRemoveSound();
-        tweezer = other.GameObject;
-        MarkHintDone(skinTweezerHint);
-        tweezerDragSkinSurgery.skinGrabbed = true;
-        SwitchOffCollider(GameObject);
-        if (tool.dragImage is not null && tweezerHoldingSkin is not null)
-        {
-            tool.dragImage.Sprite = tweezerHoldingSkin.Sprite;
-        }
-        SurgerySteps.Slide(skinPlate, forward: true);
-        StartRoutine(deactivate());
-    }
-
-    public IEnumerator<Wait> deactivate()
-    {
-        yield return Wait.Seconds(0.05);
-        GameObject.SetActive(false);
-    }
+    protected override bool Takes(LiftingTweezerDrag tool) => tool is tweezerDragSkinSurgery;
 }
 
 /// <summary>The plate: the tweezer that brings the skin lays it down; the plate slides away with it.</summary>

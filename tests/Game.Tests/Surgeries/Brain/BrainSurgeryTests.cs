@@ -109,21 +109,36 @@ public sealed class BrainSurgeryTests
     {
         using var session = new GameSession("SelectionScreen");
         session.Play(Until("The hair layer"));
-        session.Play("until active name:Trimmer 6\nwait 2\n" + Section("The hair layer"));
+        var trimming = Section("The hair layer").Split('\n').TakeWhile(l => l != "release");
+        session.Play("until active name:Trimmer 6\nwait 2\n" + string.Join("\n", trimming));
         var trimmer = session.Get<TrimmerTool>("Trimmer");
         var panel = session.Get<toolRegulatorBrainPanel>("BrainSurgeryPanel");
         var offered = panel.toolCount;
-        var hair = session.Find("MaskedHair").GetComponent<Engine.Physics2D.Collider2D>()!;
+        Assert.True(trimmer.finished);
 
-        // The hair's trigger switched off and on again is a new contact with the trimmer gliding home.
+        // While the end runs, the hair's trigger switched off and on again is a new contact with the trimmer over it.
+        var hair = session.Find("MaskedHair").GetComponent<Engine.Physics2D.Collider2D>()!;
         hair.Enabled = false;
         session.Play("wait 0.05");
-        trimmer.Transform.Position = hair.Transform.Position;
+        trimmer.Transform.Position = hair.Transform.Position + new Vector3(0, 1.5f, 0);
         hair.Enabled = true;
-        session.Play("wait 4");
-        Assert.Equal(offered, panel.toolCount - (panel.toolCount > offered ? 1 : 0));
-        Assert.True(panel.toolCount <= offered + 1);
+        var hairPicture = session.Get<Engine.Rendering.SpriteRenderer>("MaskedHair");
+        var alpha = hairPicture.Color.A;
+        var rose = false;
+        session.Play("wait 0.1\nrelease\nwait 4", () =>
+        {
+            rose |= hairPicture.Color.A > alpha;
+            alpha = hairPicture.Color.A;
+        });
+
+        // The hair keeps fading (it does not come back for a second end), the marker is offered once, and the
+        // trimmer neither draws nor counts again.
+        Assert.False(rose);
+        Assert.Equal(offered + 1, panel.toolCount);
         Assert.False(trimmer.canDraw);
+        Assert.Equal(7, trimmer.count);
+        Assert.True(session.Find("Marker").ActiveSelf);
+        Assert.Empty(session.Errors);
     }
 
     [Fact]
@@ -185,6 +200,64 @@ public sealed class BrainSurgeryTests
         });
         Assert.NotNull(faded);
         Assert.InRange(faded!.Value - contact!.Value, 3.821 - (2 * Frame), 3.821 + (2 * Frame));
+    }
+
+    [Fact]
+    public void The_drill_waits_for_the_seventh_screw_and_a_bone_let_go_elsewhere_goes_back_to_its_place()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Until("The tweezer lifts"));
+        session.Play(string.Join("\n", Section("The tweezer lifts").Split('\n').TakeWhile(l => !l.StartsWith("drag name:RedBone1", StringComparison.Ordinal))));
+
+        // A red piece dropped in empty space glides back into the opening and can be taken again.
+        var bone = session.Get<boneredDrag>("RedBone1");
+        var home = bone.Transform.LocalPosition;
+        session.Play("press 795 775\nmove 1500 900 0.4\nrelease\nwait 0.6");
+        Assert.True(Vector3.Distance(home, bone.Transform.LocalPosition) < 0.5f);
+        Assert.True(bone.canMove);
+        session.Play(string.Join("\n", Section("The tweezer lifts").Split('\n').SkipWhile(l => !l.StartsWith("drag name:RedBone1", StringComparison.Ordinal))));
+        session.Play(string.Join("\n", Section("The steel plate").Split('\n').TakeWhile(l => !l.StartsWith("drag name:Screw7", StringComparison.Ordinal))));
+
+        // Six screws in: the drill is offered but cannot be taken; 0.401 s after the seventh it can.
+        var drill = session.Get<drillDrag>("Drill");
+        Assert.True(drill.GameObject.ActiveInHierarchy);
+        session.Play("press 1740 520\nmove 900 735 0.3\nrelease\nwait 0.5");
+        Assert.Equal(0, session.Get<drillCollision>("Drill").drillCount);
+        var seventh = Section("The steel plate").Split('\n').First(l => l.StartsWith("drag name:Screw7", StringComparison.Ordinal));
+        double? placed = null, pickable = null;
+        var image = drill.GetComponent<Engine.UI.Image>()!;
+        session.Play(seventh + "\nwait 0.8", () =>
+        {
+            placed ??= screwCollision.collisionCount == screwCollision.Slots ? session.Now : null;
+            pickable ??= image.RaycastTarget ? session.Now : null;
+        });
+        Assert.InRange(pickable!.Value - placed!.Value, 0.401 - (2 * Frame), 0.401 + (2 * Frame));
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
+    public void Pausing_mid_trim_holds_the_stage_and_home_mid_surgery_leaves_a_fresh_surgery_behind()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Until("The hair layer"));
+        var trimming = Section("The hair layer").Split('\n').SkipWhile(l => !l.StartsWith("press", StringComparison.Ordinal))
+            .TakeWhile(l => !l.StartsWith("screenshot", StringComparison.Ordinal));
+        session.Play("until active name:Trimmer 6\nwait 2\n" + string.Join("\n", trimming));
+        var trimmer = session.Get<TrimmerTool>("Trimmer");
+        var collected = trimmer.count;
+        Assert.InRange(collected, 1, 6);
+
+        // The pause freezes the stage: the held trimmer is let go, nothing is collected and nothing hands over.
+        session.Play("release\ntap name:PauseButton\nwait 1\nexpect timescale 0\nwait 5");
+        Assert.Equal(collected, trimmer.count);
+        Assert.True(session.Find("HairMasking").ActiveSelf);
+
+        // Home from the pause dialog, then the whole surgery again from the level list.
+        session.Play("tap name:HomeButton\nuntil scene SelectionScreen 8");
+        session.Play(File.ReadAllText(WalkthroughPath));
+        Assert.Equal(7, screwCollision.collisionCount);
+        Assert.Equal(4, session.World.Prefs.GetInt(Fade_Pellwyn.UnlockKey));
+        Assert.Empty(session.Errors);
     }
 
     [Fact]
