@@ -178,34 +178,16 @@ public static class KneeScene
     private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, CheckupKit.Monitor monitor, Knee knee,
         junkCollisionScriptKnee box, GameObject ampule, GameObject spritePhase)
     {
-        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", OxygenMaskTarget.ToolTag, new Vector2(120, 120), Vector2.Zero, [face.MaskHint]);
-        var maskHeld = Held(b, mask, "MaskHeld", "tools/oxygen_mask_drag", Vector2.Zero);
-        ToolSceneKit.BindPointer(mask, mask.AddComponent<oxygenMaskDragNoseSurgery>(d => d.dragImage = maskHeld));
-        face.MaskSpot.AddComponent<oxygenMaskCollideKneeSurgery>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
+        var (mask, _) = CheckupKit.AddMask<oxygenMaskDragNoseSurgery, oxygenMaskCollideKneeSurgery>(b, tray, face);
+        var (stethoscope, _) = CheckupKit.AddStethoscope<stethoscopeDrag, stethoscopeCollisionKneeSurgery>(b, tray, face, monitor);
 
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", StethoscopeTarget.ToolTag, new Vector2(80, 80), Vector2.Zero,
-            [face.ChestHint]);
-        var stethoscopeHeld = Held(b, stethoscope, "StethoscopeHeld", "tools/stethoscope_drag", new Vector2(7, 91));
-        ToolSceneKit.BindPointer(stethoscope, stethoscope.AddComponent<stethoscopeDrag>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollisionKneeSurgery>(c =>
+        var tweezer = ToolSceneKit.TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", new Vector2(70, 70), tweezerDragKneeSurgeryCommon.EmptyTag, TweezerTip);
+        tweezer.AddComponent<HintController_Pellwyn>(h =>
         {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.Hint = face.ChestHint.GetComponent<Image>();
+            h.hints = knee.JunkHints;
+            h.hints2 = [box.hint!];
         });
-
-        var tweezer = TrayTool(b, tray, "Tweezer", "tools/tweezer_tray", tweezerDragKneeSurgeryCommon.EmptyTag, new Vector2(70, 70), TweezerTip,
-            knee.JunkHints);
-        tweezer.GetComponent<HintController_Pellwyn>()!.hints2 = [box.hint!];
-        var tweezerHeld = Held(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
+        var tweezerHeld = ToolSceneKit.HeldPicture(b, tweezer, "TweezerHeld", "tools/tweezer_drag", Vector2.Zero);
         var assets = b.World.Assets;
         ToolSceneKit.BindPointer(tweezer, tweezer.AddComponent<tweezerDragKneeSurgeryCommon>(d =>
         {
@@ -217,7 +199,8 @@ public static class KneeScene
             d.normalSprite = assets.GetSprite("tools/tweezer_drag");
         }));
 
-        var cotton = TrayTool(b, tray, "Cotton", "tools/cotton_tray", "cotton", new Vector2(120, 120), Vector2.Zero, [knee.BloodHint]);
+        var cotton = ToolSceneKit.TrayTool(b, tray, "Cotton", "tools/cotton_tray", new Vector2(120, 120), "cotton");
+        cotton.AddComponent<HintController_Pellwyn>(h => h.hints = [knee.BloodHint]);
         var stain = ToolSceneKit.Picture(b, "CottonBlood", cotton, "tools/cotton_blood_stain", Vector2.Zero).GetComponent<Image>()!;
         stain.Color = Color.White.WithAlpha(0f);
         ToolSceneKit.BindPointer(cotton, cotton.AddComponent<cottonDragNoseSurgery>(d => d.secondImage = stain));
@@ -248,22 +231,5 @@ public static class KneeScene
         });
         CheckupKit.BindTaps(syringe.Tool, syringe.Fill, site);
         return syringe.Tool;
-    }
-
-    /// <summary>A tool in the check-up tray, hidden until the tray brings it, with its trigger and hints.</summary>
-    private static GameObject TrayTool(SceneBuilder b, GameObject tray, string name, string sprite, string tag, Vector2 trigger, Vector2 point,
-        GameObject[] hints)
-    {
-        var tool = ToolSceneKit.Picture(b, name, tray, sprite, Vector2.Zero, active: false, tag: tag, raycast: true);
-        ToolSceneKit.Trigger(tool, trigger, point, enabled: false);
-        tool.AddComponent<HintController_Pellwyn>(h => h.hints = hints);
-        return tool;
-    }
-
-    private static Image Held(SceneBuilder b, GameObject tool, string name, string sprite, Vector2 at)
-    {
-        var image = ToolSceneKit.Picture(b, name, tool, sprite, at, raycast: true).GetComponent<Image>()!;
-        image.Enabled = false;
-        return image;
     }
 }
