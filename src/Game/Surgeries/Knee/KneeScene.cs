@@ -27,8 +27,6 @@ public static class KneeScene
     /// <summary>Where everything above the sprite phase is drawn: the end of the surgery and the shell's dialogs.</summary>
     public const string TopLayer = "UI";
 
-    public const int JunkPieces = 9;
-
     private const float TraySlide = 0.45f;
     private const float TrayStartDelay = 0.1f;
     private const float HolderSlide = 0.5f;

@@ -52,16 +52,6 @@ public static class KneeSpritePhase
 
     private static readonly Vector2 Clip2Open = CutAt + new Vector2(2.4f, 0f);
 
-    private static readonly string[] Order =
-    [
-        "Marker", "Knife", ClipScript_QTolvek.FirstClip, ClipScript_QTolvek.SecondClip, "Marker2", Tool_Drag_Tolvek.CutterName,
-        Tool_Drag_Tolvek.PilerName, "BonePlier", "Plier", SteelBone.FirstPiece, SteelBone.SecondPiece, "CircularBone", "WipeCotton",
-        "Stapler", "BandageRoll",
-    ];
-
-    /// <summary>The tools in the order the sequencer brings them.</summary>
-    public static IReadOnlyList<string> ToolOrder => Order;
-
     public static GameObject Build(SceneBuilder b, GameObject checkup)
     {
         var root = b.Object(RootName, active: false);
@@ -275,27 +265,23 @@ public static class KneeSpritePhase
             });
 
         var clip2Held = clip2.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        // Each bone plier pulls its piece and shows the next target: the first the broken bone, the second the gap.
+        void BonePlier(GameObject tool, GameObject bone, Vector3 setPos, GameObject next) =>
+            tool.AddComponent<piler_Tolvek>(c =>
+            {
+                c.sparkles = Sparkle(b, p.OpenKnee);
+                c.setPos = setPos;
+                c.bone = bone;
+                c.clip2 = clip2Held;
+                c.onSecondCollider = true;
+                c.secondcollider = next;
+            });
         var piler = Tool(Tool_Drag_Tolvek.PilerName, "tools/plier_tray", "tools/plier_drag", [Hint(p.PiecesTarget, 0)]);
         Sprite(b, "PilerShadow", piler.Transform.GetChild(0).GameObject, "knee/plier_shadow", new Vector2(0.12f, -0.12f), 21);
-        piler.AddComponent<piler_Tolvek>(c =>
-        {
-            c.sparkles = Sparkle(b, p.OpenKnee);
-            // High enough that the plier, left there until the holder takes it, stays clear of the next target it shows.
-            c.setPos = new Vector3(0.2f, 1.6f, 0);
-            c.bone = p.CutPieces;
-            c.clip2 = clip2Held;
-            c.onSecondCollider = true;
-            c.secondcollider = p.BrokenTarget;
-        });
-        Tool("BonePlier", "tools/plier_tray", "tools/plier_drag", [Hint(p.BrokenTarget, 0)]).AddComponent<piler_Tolvek>(c =>
-        {
-            c.sparkles = Sparkle(b, p.OpenKnee);
-            c.setPos = new Vector3(0, 1.1f, 0);
-            c.bone = p.BrokenBone;
-            c.clip2 = clip2Held;
-            c.onSecondCollider = true;
-            c.secondcollider = p.SmallBone;
-        });
+        // High enough that the plier, left there until the holder takes it, stays clear of the next target it shows.
+        BonePlier(piler, p.CutPieces, new Vector3(0.2f, 1.6f, 0), p.BrokenTarget);
+        var second = Tool("BonePlier", "tools/plier_tray", "tools/plier_drag", [Hint(p.BrokenTarget, 0)]);
+        BonePlier(second, p.BrokenBone, new Vector3(0, 1.1f, 0), p.SmallBone);
         Tool("Plier", "tools/plier_tray", "tools/plier_drag", [Hint(p.RodTarget, 0)]).AddComponent<Plier_Tolvek>(c =>
         {
             c.sparkles = Sparkle(b, p.OpenKnee);
