@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.FingerCut;
@@ -23,6 +24,8 @@ public static class GameScenes
         SkinScene.Definition,
         BrainScene.Definition,
         KneeScene.Definition,
+        KestrovaHubScene.Definition,
+        KestrovaSplashScene.Definition,
     };
 
     public static void Register(World world)

@@ -100,4 +100,38 @@ public sealed class GameScenesTests
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
         Assert.DoesNotContain(problems, p => p.StartsWith("Step on StepA: target", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_checks_pass_the_kestrova_stage_and_name_each_fault_of_a_broken_one()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.Add(Kestrova.KestrovaStage.Definition("Throat"));
+        world.Scenes.LoadNow("Throat");
+        var clean = SceneChecks.Problems(world);
+        Assert.True(clean.Count == 0, string.Join("\n", clean));
+
+        var tray = world.FindFirst<global::Kestrova.Kestrova.Scripts.Common.ToolsManager>()!;
+        tray.nextGameplayPref = "throat";
+        tray.tools[0]!.SetActive(true);
+        tray.tools[1]!.Transform.SetParent(null);
+        tray.tools[2]!.GetComponent<global::Kestrova.Kestrova.Scripts.Common.MoveTool>()!.isLastTool = false;
+        tray.tools[2]!.GetComponent<global::Kestrova.Kestrova.Scripts.Common.Cotton>()!.total_collisions = 0;
+        world.Destroy(world.FindFirst<global::Kestrova.Kestrova.Scripts.Others.FadeSP>()!.GameObject);
+        world.Destroy(world.FindFirst<global::Kestrova.Scripts.Other.SoundController>()!.GameObject);
+        world.Step(1f / 60f);
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "Kestrova scene: no sound object",
+            "Kestrova scene: its way back or view switch calls the sprite fade",
+            "Cotton on Stage/TrayDock/Tray/Cotton: total_collisions is 0",
+            "ToolsManager on ToolsManager: nextGameplayPref 'throat' is not a played flag",
+            "ToolsManager on ToolsManager: tool 0 (NeckBandage) must wait inactive",
+            "ToolsManager on ToolsManager: tool 1 (Magnifier) is not a child of the tray",
+            "ToolsManager on ToolsManager: 0 tools end the treatment",
+        ];
+        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
+    }
 }

@@ -5,10 +5,15 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
+using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.Common;
+using Kestrova.Kestrova.Scripts.Others;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Tools;
+using SoundController = Kestrova.Scripts.Other.SoundController;
+using WellDone = Kestrova.Scripts.Other.WellDone;
 
 namespace Quillmere.Game.Tests;
 
@@ -52,7 +57,10 @@ internal static class SceneChecks
             .Concat(components.Select(c => c.GetType()).Distinct().Where(IsGame).SelectMany(CodeCalls)
                 .Where(call => call.Callee.Name == "set_Tag" && call.Literal is not null).Select(call => call.Literal!))
             .ToHashSet(StringComparer.Ordinal);
+        // Kestrova code branches on scene names, and the view switch looks up the fireman's hint only from his zoom button.
+        tagsAndNames.UnionWith(KestrovaNames(world));
         // Instances of one class play one step (they share its counters): a class that asks for the next tool asks once.
+        var componentTypes = components.Select(c => c.GetType()).Distinct().ToList();
         var switchers = new HashSet<Type>();
         var browsers = new HashSet<Type>();
 
@@ -81,7 +89,9 @@ internal static class SceneChecks
                 {
                     continue;
                 }
-                if (ByNameCalls.Contains(callee.Name) && callee.DeclaringType == typeof(Component) && MethodCache.Resolve(c.GetType(), literal) is null)
+                // A call by name may go to another component (the Kestrova tools start their drag's return, or the tray's end).
+                if (ByNameCalls.Contains(callee.Name) && callee.DeclaringType == typeof(Component) && MethodCache.Resolve(c.GetType(), literal) is null &&
+                    !componentTypes.Any(t => MethodCache.Resolve(t, literal) is not null))
                 {
                     problems.Add($"{where}: no method '{literal}' to call by name");
                 }
@@ -133,7 +143,82 @@ internal static class SceneChecks
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
         CheckKnee(components, problems);
+        CheckKestrova(components, problems);
         return problems.Distinct().ToList();
+    }
+
+    private static bool IsGame(Type t) => t.Namespace is { } n &&
+        (n.StartsWith("Quillmere.Game", StringComparison.Ordinal) || n == "Kestrova" || n.StartsWith("Kestrova.", StringComparison.Ordinal));
+
+    private static IEnumerable<string> KestrovaNames(World world) =>
+        WellDone.Chain.Select(c => c.Scene).Concat(world.Scenes.BuildList.Select(d => d.Name)).Append("hand_hint").Append(SwitchScene.FiremanManager);
+
+    /// <summary>
+    /// What the Kestrova module's code needs of a scene: a tray list of the tray's own inactive, busy tools (a tool
+    /// whose component brings the first tool stays active and ready), one last tool, a played flag to mark, a
+    /// completion panel that unlocks at most 13, the fades its code calls, spots for every cotton, and a sound object.
+    /// </summary>
+    private static void CheckKestrova(List<Component> components, List<string> problems)
+    {
+        var kestrova = components.Where(c => c.GetType().Namespace?.StartsWith("Kestrova", StringComparison.Ordinal) == true).ToList();
+        if (kestrova.Count == 0)
+        {
+            return;
+        }
+        bool Has<T>() => components.Any(c => c is T);
+        if (!Has<SoundController>())
+        {
+            problems.Add("Kestrova scene: no sound object");
+        }
+        if ((Has<WellDone>() || Has<SwitchScene>()) && !Has<FadeSP>())
+        {
+            problems.Add("Kestrova scene: its way back or view switch calls the sprite fade, and the scene has none");
+        }
+        if ((components.Any(c => c is global::Kestrova.Kestrova.Scripts.SelectionScriipts.SelectionManager) || Has<SwitchScene>()) && !Has<Fade>())
+        {
+            problems.Add("Kestrova scene: its code calls the UI fade, and the scene has none");
+        }
+        foreach (var cotton in components.OfType<Cotton>().Where(c => c.total_collisions < 1))
+        {
+            problems.Add($"Cotton on {cotton.Path}: total_collisions is {cotton.total_collisions}");
+        }
+        foreach (var tray in components.OfType<ToolsManager>())
+        {
+            var where = $"ToolsManager on {tray.Path}";
+            if (!global::Kestrova.Scripts.Other.SplashManager.PlayedFlags.Contains(tray.nextGameplayPref))
+            {
+                problems.Add($"{where}: nextGameplayPref '{tray.nextGameplayPref}' is not a played flag");
+            }
+            if (tray.WellDone?.GetComponent<PanelAnimation>() is not { isFinishPopUp: true } panel || panel.unlockLevelNumber > PanelAnimation.HighestUnlock)
+            {
+                problems.Add($"{where}: the completion panel must be a finishing panel unlocking at most {PanelAnimation.HighestUnlock}");
+            }
+            var last = 0;
+            for (var i = 0; i < tray.tools.Count; i++)
+            {
+                var tool = tray.tools[i];
+                if (tool is null)
+                {
+                    problems.Add($"{where}: tool {i} is empty");
+                    continue;
+                }
+                if (tool.Transform.Parent?.GameObject != tray.bottom_tray)
+                {
+                    problems.Add($"{where}: tool {i} ({tool.Name}) is not a child of the tray");
+                }
+                var opens = tool.Components.Where(c => IsGame(c.GetType())).SelectMany(c => CodeCalls(c.GetType()))
+                    .Any(call => call.Callee.DeclaringType == typeof(ToolsManager) && call.Callee.Name == nameof(ToolsManager.FirstTool));
+                if (!opens && (tool.ActiveSelf || tool.Tag != GameObject.Untagged))
+                {
+                    problems.Add($"{where}: tool {i} ({tool.Name}) must wait inactive and \"Untagged\" until the tray brings it");
+                }
+                last += tool.GetComponent<MoveTool>() is { isLastTool: true } ? 1 : 0;
+            }
+            if (last != 1)
+            {
+                problems.Add($"{where}: {last} tools end the treatment; exactly one MoveTool must have isLastTool");
+            }
+        }
     }
 
     /// <summary>
@@ -179,8 +264,6 @@ internal static class SceneChecks
             problems.AddRange(drags.Where(d => !listed.Contains(d.GameObject)).Select(d => $"Tool_Drag_Tolvek on {d.Path}: not in the sequencer's list"));
         }
     }
-
-    private static bool IsGame(Type t) => t.Namespace?.StartsWith("Quillmere.Game", StringComparison.Ordinal) == true;
 
     /// <summary>The code a component type adds of its own: its class and the game classes between it and the framework's bases.</summary>
     private static IEnumerable<IlCalls.Call> CodeCalls(Type type)

@@ -7,9 +7,9 @@ internal sealed record Effect(string Source, string File, double Seconds, bool L
 /// built to repeat without a seam.</summary>
 internal static class Effects
 {
-    private static readonly (double, double)[] Chime = [(1, 1), (2, 0.22), (3, 0.08)];
-    private static readonly (double, double)[] Metal = [(1, 1), (2.41, 0.5), (3.93, 0.28), (5.47, 0.12)];
-    private static readonly (double, double)[] Glass = [(1, 1), (2.76, 0.25), (5.4, 0.08)];
+    internal static readonly (double, double)[] Chime = [(1, 1), (2, 0.22), (3, 0.08)];
+    internal static readonly (double, double)[] Metal = [(1, 1), (2.41, 0.5), (3.93, 0.28), (5.47, 0.12)];
+    internal static readonly (double, double)[] Glass = [(1, 1), (2.76, 0.25), (5.4, 0.08)];
 
     public static readonly Effect[] All =
     [
@@ -286,44 +286,44 @@ internal static class Effects
             })),
     ];
 
-    private static void Snip(Clip c, double t, double pitch)
+    internal static void Snip(Clip c, double t, double pitch)
     {
         c.Tone(t, 0.02, 1600 * pitch, level: 0.2, attack: 0.0015, decay: 0.004)
             .Noise(t + 0.002, 0.05, Pass.Band, 4200 * pitch, 2800 * pitch, q: 3, level: 0.6, attack: 0.0015, decay: 0.012)
             .Bell(t + 0.002, 0.09, 2900 * pitch, 0.12, 0.025, [(1, 1), (1.47, 0.6)]);
     }
 
-    private static Clip Tick(Clip c, double t) => c
+    internal static Clip Tick(Clip c, double t) => c
         .Noise(t, 0.015, Pass.Band, 3200, q: 3, level: 0.5, attack: 0.0015, decay: 0.004)
         .Bell(t, 0.06, 2400, 0.18, 0.015);
 
-    private static Clip Tok(Clip c, double t, double hz, double level) => c
+    internal static Clip Tok(Clip c, double t, double hz, double level) => c
         .Tone(t, 0.15, hz, hz * 0.9, level: level, attack: 0.0015, decay: 0.03)
         .Tone(t, 0.1, hz * 2.6, level: 0.3 * level, attack: 0.0015, decay: 0.012)
         .Noise(t, 0.02, Pass.Band, 2200, q: 1.5, level: 0.25 * level, attack: 0.0015, decay: 0.005);
 
-    private static Clip Click(Clip c, double t, double hz, double level) => c
+    internal static Clip Click(Clip c, double t, double hz, double level) => c
         .Noise(t, 0.02, Pass.Band, hz, q: 2.5, level: 0.5 * level, attack: 0.0015, decay: 0.005)
         .Tone(t, 0.04, 700, level: 0.3 * level, attack: 0.0015, decay: 0.008);
 
-    private static Clip Pop(Clip c, double t, double fromHz, double toHz) => c
+    internal static Clip Pop(Clip c, double t, double fromHz, double toHz) => c
         .Tone(t, 0.17, fromHz, toHz, level: 0.9, attack: 0.002, decay: 0.045)
         .Noise(t, 0.015, Pass.Band, 1200, q: 1, level: 0.3, attack: 0.0015, decay: 0.004);
 
-    private static void Bubble(Clip c, double t, double hz, double level) =>
+    internal static void Bubble(Clip c, double t, double hz, double level) =>
         c.Tone(t, 0.05, hz, hz * 1.6, level: level, attack: 0.003, decay: 0.015);
 
-    private static Clip Rustle(Clip c, double swellHz, double grain) => c
+    internal static Clip Rustle(Clip c, double swellHz, double grain) => c
         .Hiss(Pass.Band, 1400, 0.7, 0.25, swellHz: swellHz, swellDepth: 0.7)
         .Every(grain, 0.01, (c, t, _) => c.Noise(t, 0.07, Pass.Band, c.Random.Range(1600, 2600), q: 1,
             level: c.Random.Range(0.15, 0.3), attack: 0.012, decay: 0.02));
 
-    private static Clip Drill(Clip c, double hz) => c
+    internal static Clip Drill(Clip c, double hz) => c
         .Hum(hz, Wave.Warm, 0.5)
         .Hum(hz * 4, level: 0.1, swellHz: 3, swellDepth: 0.3)
         .Hiss(Pass.Band, 2500, 1, 0.08, swellHz: hz, swellDepth: 0.8);
 
-    private static void Fanfare(Clip c)
+    internal static void Fanfare(Clip c)
     {
         void Horn(double at, double seconds, string note, double level) => c.Tone(at, seconds, Pitch.Hz(note),
             wave: Wave.Warm, level: level, attack: 0.02, decay: seconds * 0.8, fmRatio: 1, fmIndex: 0.6, fmDecay: 0.3,

@@ -16,7 +16,7 @@ internal static class Music
     ];
 
     // Broken chords go low, middle, high, middle.
-    private static readonly int[] ArpeggioOrder = [0, 1, 2, 1];
+    internal static readonly int[] ArpeggioOrder = [0, 1, 2, 1];
 
     private const string MenuVerse =
         "E5:.5 D5:.5 C5 E5 G5 | D5:1.5 B4:.5 D5 G5 | C5:.5 D5:.5 E5 A5 G5 | F5:2 A5 r |" +
@@ -148,7 +148,7 @@ internal static class Music
         }
     }
 
-    private static void Marimba(Clip c, double at, int midi, double level)
+    internal static void Marimba(Clip c, double at, int midi, double level)
     {
         var hz = Pitch.Hz(midi);
         c.Tone(at, 0.9, hz, level: level, attack: 0.002, decay: 0.22)
@@ -156,10 +156,10 @@ internal static class Music
             .Tone(at, 0.1, hz * 10, level: level * 0.03, attack: 0.002, decay: 0.01);
     }
 
-    private static void Glock(Clip c, double at, int midi, double level) =>
+    internal static void Glock(Clip c, double at, int midi, double level) =>
         c.Bell(at, 1.2, Pitch.Hz(midi), level, 0.5, (1, 1), (2.76, 0.3), (5.4, 0.1));
 
-    private static void Pluck(Clip c, double at, int midi, double level)
+    internal static void Pluck(Clip c, double at, int midi, double level)
     {
         var hz = Pitch.Hz(midi);
         (double Amp, double Decay)[] harmonics = [(1, 0.35), (0.5, 0.2), (0.3, 0.12), (0.2, 0.08)];
@@ -169,42 +169,42 @@ internal static class Music
         }
     }
 
-    private static void Bass(Clip c, double at, int midi, double seconds, double level)
+    internal static void Bass(Clip c, double at, int midi, double seconds, double level)
     {
         var hz = Pitch.Hz(midi);
         c.Tone(at, seconds + 0.1, hz, wave: Wave.Triangle, level: level, attack: 0.008, decay: 0.3, release: 0.08)
             .Tone(at, seconds * 0.5, hz * 2, level: level * 0.15, attack: 0.008, decay: 0.08);
     }
 
-    private static void ElectricPiano(Clip c, double at, int midi, double seconds, double level) =>
+    internal static void ElectricPiano(Clip c, double at, int midi, double seconds, double level) =>
         c.Tone(at, seconds, Pitch.Hz(midi), level: level, attack: 0.005, decay: 0.7, fmRatio: 1, fmIndex: 1.1,
             fmDecay: 0.35, release: 0.15);
 
-    private static void Pad(Clip c, double at, int midi, double seconds, double level)
+    internal static void Pad(Clip c, double at, int midi, double seconds, double level)
     {
         var hz = Pitch.Hz(midi);
         c.Tone(at, seconds + 0.4, hz, wave: Wave.Triangle, level: level, attack: 0.4, release: 0.5)
             .Tone(at, seconds + 0.4, hz * 1.004, wave: Wave.Triangle, level: level, attack: 0.4, release: 0.5);
     }
 
-    private static void Kick(Clip c, double at, double level) =>
+    internal static void Kick(Clip c, double at, double level) =>
         c.Tone(at, 0.18, 130, 50, level: level, attack: 0.002, decay: 0.06);
 
-    private static void Clap(Clip c, double at, double level) =>
+    internal static void Clap(Clip c, double at, double level) =>
         c.Noise(at, 0.12, Pass.Band, 1800, q: 0.8, level: level, attack: 0.002, decay: 0.03);
 
-    private static void Shaker(Clip c, double at, double level) =>
+    internal static void Shaker(Clip c, double at, double level) =>
         c.Noise(at, 0.06, Pass.Band, 7000, q: 0.9, level: level, attack: 0.008, decay: 0.015);
 
     // The bass note of a chord, between G2 and F#3.
-    private static int Root(int[] tones) => 43 + (tones[0] - 7 + 12) % 12;
+    internal static int Root(int[] tones) => 43 + (tones[0] - 7 + 12) % 12;
 
     // A close voicing of the chord between G3 and F#4.
-    private static int[] Voicing(int[] tones) => [.. tones.Select(pc => 55 + (pc - 7 + 12) % 12).Order()];
+    internal static int[] Voicing(int[] tones) => [.. tones.Select(pc => 55 + (pc - 7 + 12) % 12).Order()];
 
     /// <summary>Reads a tune: bars split by '|', notes like "E5:.5" (a length in beats, 1 when left out), "r" a
     /// rest. Every bar must add up to four beats.</summary>
-    private static List<(double Start, int Midi, double Beats)> Notes(string text)
+    internal static List<(double Start, int Midi, double Beats)> Notes(string text)
     {
         var notes = new List<(double, int, double)>();
         var bar = 0;
@@ -228,7 +228,7 @@ internal static class Music
     }
 
     /// <summary>Reads one chord per bar ("F,G" shares a bar between two).</summary>
-    private static List<(double Start, double Beats, int[] Tones)> Chords(string text)
+    internal static List<(double Start, double Beats, int[] Tones)> Chords(string text)
     {
         var chords = new List<(double, double, int[])>();
         var bar = 0;

@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Quillmere.Tools.SoundSynth;
 
-/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base, the music loops as OGG into
-/// assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
+/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base and assets/sounds/kestrova,
+/// the music loops as OGG into assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
 internal static class Program
 {
     // Effects share one loudness; music sits well below them.
@@ -20,7 +20,8 @@ internal static class Program
             var root = args.Length == 2 && args[0] == "--out" ? Path.GetFullPath(args[1])
                 : args.Length == 0 ? FindRoot()
                 : throw new ArgumentException("usage: SoundSynth [--out <repository root>]");
-            WriteEffects(Path.Combine(root, "assets", "sounds", "base"));
+            WriteEffects(Effects.All, Path.Combine(root, "assets", "sounds", "base"));
+            WriteEffects(KestrovaEffects.All, Path.Combine(root, "assets", "sounds", "kestrova"));
             WriteMusic(Path.Combine(root, "assets", "music"));
             return 0;
         }
@@ -31,9 +32,10 @@ internal static class Program
         }
     }
 
-    private static void WriteEffects(string folder)
+    private static void WriteEffects(Effect[] effects, string folder)
     {
-        foreach (var effect in Effects.All)
+        Directory.CreateDirectory(folder);
+        foreach (var effect in effects)
         {
             var clip = new Clip(effect.File, effect.Seconds, effect.Loop);
             effect.Build(clip);
@@ -51,7 +53,7 @@ internal static class Program
         var scratch = Directory.CreateTempSubdirectory("soundsynth-");
         try
         {
-            foreach (var song in Music.All)
+            foreach (var song in Music.All.Concat(KestrovaMusic.All))
             {
                 var beat = 60 / song.Bpm;
                 var clip = new Clip(song.File, song.Bars * 4 * beat, loop: true);

@@ -53,6 +53,12 @@ public abstract class Graphic : Component, IDrawable
     /// <summary>True when a world point lies inside the (possibly rotated) rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
+        // A rectangle shrunk to nothing (a closed pop-up at scale 0) covers no point; it has no inverse to test with.
+        var scale = Transform.LossyScale;
+        if (scale.X == 0 || scale.Y == 0)
+        {
+            return false;
+        }
         var local = Transform.InverseTransformPoint(new Vector3(world, Transform.Position.Z));
         var (min, size) = Rect.LocalRect;
         return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y;

@@ -12,7 +12,7 @@ public sealed class LoopSeamTests
     // Allowed excess, in full-scale units, over the clip's own roughness beside the seam (about -48 dBFS).
     private const double Tolerance = 0.004;
 
-    // The clips the sound panel plays on a loop, and how long each must at least last.
+    // The clips the sound panels play on a loop, and how long each must at least last.
     public static TheoryData<string, double> LoopingClips => new()
     {
         { "sounds/base/scissor_sound.wav", 0 },
@@ -36,6 +36,21 @@ public sealed class LoopSeamTests
         { "sounds/base/piodine.wav", 0 },
         { "music/menu_music.ogg", 60 },
         { "music/treatment_music.ogg", 60 },
+        { "sounds/kestrova/heartbeat.wav", 0 },
+        { "sounds/kestrova/oxygen_mask.wav", 0 },
+        { "sounds/kestrova/scissor_cutting.wav", 0 },
+        { "sounds/kestrova/laser.wav", 0 },
+        { "sounds/kestrova/ambulancemoving.wav", 0 },
+        { "sounds/kestrova/drill.wav", 0 },
+        { "sounds/kestrova/suck.wav", 0 },
+        { "sounds/kestrova/helicopter.wav", 0 },
+        { "sounds/kestrova/loading_heartbeat.wav", 0 },
+        { "sounds/kestrova/ambulance_selection_screen.wav", 0 },
+        { "sounds/kestrova/cutting_body.wav", 0 },
+        { "sounds/kestrova/dryer.wav", 0 },
+        { "sounds/kestrova/saw_cutting.wav", 0 },
+        { "music/kestrova_menu_music.ogg", 60 },
+        { "music/kestrova_treatment_music.ogg", 60 },
     };
 
     public static TheoryData<string> Sounds => [.. Directory

@@ -189,6 +189,25 @@ public class PointerEventTests
         Assert.Equal(["panel:press", "panel:release", "panel:click"], s.Log);
     }
 
+    [Fact]
+    public void A_picture_inside_a_pop_up_shrunk_to_nothing_takes_no_press_anywhere()
+    {
+        using var s = new Stage();
+        s.Record(s.Image("back", Vector2.Zero, new Vector2(1920, 1080)).GameObject);
+        var popup = s.Image("popup", new Vector2(0, 300), new Vector2(600, 400));
+        popup.RaycastTarget = false;
+        popup.Transform.LocalScale = Vector3.Zero;
+        s.Record(s.Image("done", new Vector2(0, -100), new Vector2(200, 100), popup.Transform).GameObject);
+
+        s.Press(ScreenOfCanvas(-500, -300));
+        s.Release();
+        s.Press(ScreenOfCanvas(0, 300));
+        s.Release();
+
+        Assert.DoesNotContain(s.Log, l => l.StartsWith("done", StringComparison.Ordinal));
+        Assert.Equal(2, s.Log.Count(l => l == "back:press"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
