@@ -57,6 +57,7 @@ public static class KneeSpritePhase
         var root = b.Object(RootName, active: false);
         var background = Sprite(b, "SpriteBackground", root, "rooms/operating_room", Vector2.Zero, 0);
         background.AddComponent<ScaleWidthToScreenWidth_Tolvek>();
+        Sprite(b, "OperatingTable", root, "knee/operating_table", KneeAt + new Vector2(0.4f, -3.8f), 1);
         Sprite(b, "Leg", root, "knee/knee_leg", KneeAt, 1, scale: KneeScale);
         var parts = BuildKnee(b, root);
 
