@@ -173,6 +173,23 @@ public sealed class KneeSpritePhaseTests : IDisposable
     }
 
     [Fact]
+    public void The_bone_cutter_buzzes_from_its_press_until_its_release_or_its_cut()
+    {
+        var lines = KneeWalkthrough.Between(Phase, "The cotton wipes the blood: eleven").Split('\n');
+        session.Play("wait 1.2\n" + string.Join("\n", lines.TakeWhile(l => !l.StartsWith("drag name:1 ", StringComparison.Ordinal))));
+        List<string> Drill() => session.World.Log.OfType("sound").Where(e => e.Text("source")!.EndsWith("DrillCutting", StringComparison.Ordinal))
+            .Select(e => e.Text("action")!).ToList();
+        Assert.Empty(Drill());
+        // Let go in empty space, then on the first cut, still held when the cut stops it.
+        session.Play("press " + session.At("1") + "\nmove 900 950 0.4\nrelease\nwait 1");
+        Assert.Equal(["play", "stop"], Drill());
+        session.Play("press " + session.At("1") + "\nmove " + session.At("CutterCollider") + " 0.4\nwait 1.2");
+        Assert.Equal(["play", "stop", "play", "stop"], Drill().Take(4));
+        Assert.Equal(1, session.Get<CutterScript_Tolvek>("1").count);
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
     public void A_tool_without_the_child_it_takes_is_reported_and_its_step_still_plays()
     {
         // The marker lost its held picture, the first child its drag takes when it starts.
