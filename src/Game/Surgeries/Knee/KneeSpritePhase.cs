@@ -281,13 +281,15 @@ public static class KneeSpritePhase
         Sprite(b, "PilerShadow", piler.Transform.GetChild(0).GameObject, "knee/plier_shadow", new Vector2(0.12f, -0.12f), 21);
         // High enough that the plier, left there until the holder takes it, stays clear of the next target it shows.
         BonePlier(piler, p.CutPieces, new Vector3(0.2f, 1.6f, 0), p.BrokenTarget);
-        var second = Tool("BonePlier", "tools/plier_tray", "tools/plier_drag", [Hint(p.BrokenTarget, 0)]);
+        // Held upside down, its jaws reach the broken bone below it.
+        var second = Tool("BonePlier", "tools/plier_tray", "tools/plier_drag", [Hint(p.BrokenTarget, 0)], 180f);
         BonePlier(second, p.BrokenBone, new Vector3(0, 1.1f, 0), p.SmallBone);
         Tool("Plier", "tools/plier_tray", "tools/plier_drag", [Hint(p.RodTarget, 0)]).AddComponent<Plier_Tolvek>(c =>
         {
             c.sparkles = Sparkle(b, p.OpenKnee);
             c.closeImg = assets.GetSprite("tools/plier_closed");
-            c.setPos = new Vector3(-0.3f, -0.9f, 0);
+            // Turned on contact, its jaws come down onto the rod from above.
+            c.setPos = new Vector3(0.9f, 0.8f, 0);
             c.steel = p.Rod;
         });
         Tool(SteelBone.FirstPiece, "knee/plate_piece_tray", "knee/plate_piece", [Hint(p.PlateTargets[0], 0)])
