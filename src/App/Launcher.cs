@@ -69,17 +69,32 @@ public static class Launcher
         Scenes.Register(world);
     }
 
-    private static IFrameHost? CreateHost(RunOptions options)
+    private static IFrameHost? CreateHost(RunOptions options) =>
+        CreateHost(options, DesktopHost.HasDisplay, o => new DesktopHost(o), Console.Error);
+
+    /// <summary>
+    /// The host the options ask for, or null (the message written) when no window can open: also when the display
+    /// goes away between the check and the window.
+    /// </summary>
+    internal static IFrameHost? CreateHost(RunOptions options, Func<bool> hasDisplay, Func<RunOptions, IFrameHost> openWindow, TextWriter errors)
     {
         if (options.Headless)
         {
             return new HeadlessHost();
         }
-        if (!DesktopHost.HasDisplay())
+        if (!hasDisplay())
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            errors.WriteLine(DesktopHost.NoDisplayMessage);
             return null;
         }
-        return new DesktopHost(options);
+        try
+        {
+            return openWindow(options);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return null;
+        }
     }
 }

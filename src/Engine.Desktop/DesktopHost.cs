@@ -7,6 +7,9 @@ using Raylib_cs;
 
 namespace Quillmere.Engine.Desktop;
 
+/// <summary>No window can open here (no display, or none that raylib can draw on): the message says why.</summary>
+public sealed class WindowUnavailableException(string message) : InvalidOperationException(message);
+
 /// <summary>
 /// The game in a desktop window: resizable, the design letterboxed into it, F11 or Alt+Enter for full screen.
 /// Closing the window asks the game to quit; minimising it puts the game in the background. Escape is a game
@@ -31,7 +34,7 @@ public sealed class DesktopHost : IFrameHost
     {
         if (!HasDisplay())
         {
-            throw new InvalidOperationException(NoDisplayMessage);
+            throw new WindowUnavailableException(NoDisplayMessage);
         }
         if (windowOpen)
         {
@@ -45,7 +48,7 @@ public sealed class DesktopHost : IFrameHost
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quillmere");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (no usable OpenGL?). Run with --headless to play without one.");
+            throw new WindowUnavailableException("The window could not be opened (no usable OpenGL?). Run with --headless to play without one.");
         }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);

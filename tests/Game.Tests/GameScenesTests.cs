@@ -4,6 +4,8 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Tests;
@@ -63,7 +65,11 @@ public sealed class GameScenesTests
             var canvas = b.Object("Canvas", ui: true);
             var tray = ToolSceneKit.SlidingTray(b, "Tray", canvas, null, Vector2.Zero, new Vector2(0, -500), 1.5f, new Vector2(300, 200));
             var tool = ToolSceneKit.Picture(b, "Tool", tray, null, Vector2.Zero, size: new Vector2(100, 100));
-            b.Object("Managers").AddComponent<ToolRegulator>(r =>
+            // Too small for a finger; and too tall for its tray.
+            tool.AddComponent<magnifyingToolDrag>();
+            ToolSceneKit.Picture(b, "Jar", tray, "tools/iodine_jar_tray", Vector2.Zero, raycast: true).AddComponent<piodineDragSkinSurgery>();
+            var managers = b.Object("Managers");
+            managers.AddComponent<ToolRegulator>(r =>
             {
                 r.trayTools = [tool];
                 r.Tray = tray;
@@ -96,9 +102,28 @@ public sealed class GameScenesTests
             "toolRegulatorPanel on Canvas/Panel: laser is empty",
             "Button on Canvas/Button: Clicked is bound to PopupManager.loadSelectionScreen, which takes no such call",
             "toolRegulatorBrainPanel on Canvas/SurgeryPanel: the plier (entry 0) comes before the drill (entry 1)",
+            "magnifyingToolDrag on Canvas/Tray/Tool: a tray tool needs 140 units on the short side",
+            "piodineDragSkinSurgery on Canvas/Tray/Jar: its picture reaches beyond its tray",
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
         Assert.DoesNotContain(problems, p => p.StartsWith("Step on StepA: target", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_checks_name_a_fade_that_leaves_part_of_the_screen_or_lies_under_another_canvas()
+    {
+        using var world = new World();
+        world.Scenes.Add(new SceneDefinition("Faded", b =>
+        {
+            var canvas = ShellUi.AddCanvas(b, "Canvas");
+            ShellUi.AddCanvas(b, "Dialogs", ShellUi.DialogOrder);
+            b.Object("Managers").AddComponent<Fade_Pellwyn>(f => f.fadeImage = ToolSceneKit.Picture(b, "Fade", canvas, "ui/fade_square", Vector2.Zero));
+        }));
+        world.Scenes.LoadNow(0);
+
+        var problems = SceneChecks.Problems(world);
+        Assert.Contains("Fade_Pellwyn on Managers: the fade image is not one plain colour over the whole screen", problems);
+        Assert.Contains("Fade_Pellwyn on Managers: another canvas draws over the fade image", problems);
     }
 
     [Fact]

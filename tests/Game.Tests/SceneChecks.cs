@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
@@ -10,6 +11,7 @@ using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Tools;
 using SoundController = Kestrova.Scripts.Other.SoundController;
@@ -27,6 +29,9 @@ internal static class SceneChecks
 {
     /// <summary>The longest a first-phase tray slide may take: the switch switches it off 1.2 s after sliding it in.</summary>
     public const float LongestTraySlide = ToolRegulator.SlideOffDelay - 0.5f;
+
+    /// <summary>The short side, in design units, of every tray tool's picture and press area.</summary>
+    public const float SmallestTrayTool = 140f;
 
     private static readonly HashSet<string> ByNameCalls = new(StringComparer.Ordinal)
     {
@@ -142,10 +147,215 @@ internal static class SceneChecks
             CheckList($"toolRegulatorPanel on {panel.Path}", [panel.laser!, panel.cellJoiner!], 0, 0, "offer", problems, pictures: true);
             CheckSlide(panel.panelTray, float.PositiveInfinity, $"toolRegulatorPanel on {panel.Path}", problems);
         }
+        var trays = components.OfType<ToolRegulator>().Select(t => t.Tray)
+            .Concat(components.OfType<toolRegulatorPanel>().Select(p => p.panelTray))
+            .Concat(components.OfType<toolRegulatorBrainPanel>().Select(p => p.panelTray));
+        foreach (var tray in trays.OfType<GameObject>().Distinct())
+        {
+            foreach (var tool in tray.GetComponentsInChildren<ToolDrag>(includeInactive: true))
+            {
+                CheckFingerSize(tool, tray, problems);
+            }
+        }
+        foreach (var panel in components.OfType<toolRegulatorPanel>())
+        {
+            CheckCellPaths(panel, components, problems);
+        }
+        foreach (var fade in components.OfType<Fade_Pellwyn>())
+        {
+            CheckFade(fade, components, problems);
+        }
         CheckKnee(components, problems);
         CheckKestrova(components, problems);
         return problems.Distinct().ToList();
     }
+
+    /// <summary>
+    /// A tray tool is big enough for a small finger: its picture (what it draws, on the screen) and its press area
+    /// (the rectangle of its own picture, or of a graphic under it that takes its presses) each measure
+    /// <see cref="SmallestTrayTool"/> design units on their short side, as the tool rests in the tray, and the tray
+    /// holds its picture.
+    /// </summary>
+    private static void CheckFingerSize(ToolDrag tool, GameObject tray, List<string> problems)
+    {
+        var images = tool.GameObject.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.Enabled && (i.GameObject == tool.GameObject || ShownUnder(i.GameObject, tool.GameObject))).ToList();
+        // The tool's own picture takes its presses whenever it is offered, even one a step switches on later.
+        var press = images.Where(i => i.RaycastTarget || i.GameObject == tool.GameObject).Select(i => ShortSide(i.Rect)).DefaultIfEmpty(0f).Max();
+        var inks = images.Select(InkBox).OfType<(Vector2 Min, Vector2 Max)>().ToList();
+        var picture = inks.Count == 0 ? 0f : MathF.Min(inks.Max(b => b.Max.X) - inks.Min(b => b.Min.X), inks.Max(b => b.Max.Y) - inks.Min(b => b.Min.Y));
+        if (press < SmallestTrayTool - 0.5f || picture < SmallestTrayTool - 0.5f)
+        {
+            problems.Add($"{tool.GetType().Name} on {tool.Path}: a tray tool needs {SmallestTrayTool} units on the short side; its press area has {press:0}, its picture {picture:0}");
+        }
+        // The tool lies on its tray wherever the tray has slid to.
+        var (trayMin, trayMax) = DesignRect(tray.RectTransform!);
+        if (inks.Count > 0 && (inks.Min(b => b.Min.X) < trayMin.X || inks.Min(b => b.Min.Y) < trayMin.Y || inks.Max(b => b.Max.X) > trayMax.X || inks.Max(b => b.Max.Y) > trayMax.Y))
+        {
+            problems.Add($"{tool.GetType().Name} on {tool.Path}: its picture reaches beyond its tray");
+        }
+    }
+
+    /// <summary>Whether the object and its parents up to the tool are switched on.</summary>
+    private static bool ShownUnder(GameObject go, GameObject tool)
+    {
+        for (var t = go.Transform; t is not null && t.GameObject != tool; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The shorter side of a rectangle as drawn, in design units.</summary>
+    private static float ShortSide(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var perUnit = Screen.Height / 10f;
+        return MathF.Min(Vector3.Distance(corners[0], corners[3]), Vector3.Distance(corners[0], corners[1])) * perUnit;
+    }
+
+    /// <summary>The screen box (design units) of the image's visible pixels; null when it draws none or cannot be read.</summary>
+    private static (Vector2 Min, Vector2 Max)? InkBox(Image image)
+    {
+        if (image.Sprite is not { } sprite || !sprite.Texture.TryLoadPixels(null))
+        {
+            return null;
+        }
+        int width = (int)sprite.Rect.Width, height = (int)sprite.Rect.Height;
+        int left = width, right = -1, top = height, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            // Sprite rows count from the top of the atlas; the texture's from its bottom.
+            var row = sprite.Texture.Height - 1 - ((int)sprite.Rect.Y + y);
+            for (var x = 0; x < width; x++)
+            {
+                if (sprite.Texture.GetPixel((int)sprite.Rect.X + x, row).A > 100)
+                {
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x + 1), Math.Min(top, y), Math.Max(bottom, y + 1));
+                }
+            }
+        }
+        if (right < 0)
+        {
+            return null;
+        }
+        var (min, size) = image.Rect.LocalRect;
+        var points = new[] { (left, top), (right, top), (left, bottom), (right, bottom) }.Select(p =>
+        {
+            var local = new Vector3(min.X + (float)p.Item1 / width * size.X, min.Y + (1f - (float)p.Item2 / height) * size.Y, 0f);
+            return ToScreen(image.Transform.TransformPoint(local));
+        }).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    /// <summary>
+    /// The cell panel leads the finger: the straight path from the joiner, resting in the slid-in tray, to each
+    /// bottom cell's centre crosses no other cell's trigger, and the path on to the matching top cell crosses its
+    /// bottom cell first and no other.
+    /// </summary>
+    private static void CheckCellPaths(toolRegulatorPanel panel, List<Component> components, List<string> problems)
+    {
+        if (panel.cellJoiner is not { } joiner || panel.panelTray?.GetComponent<PositionTween>() is not { } slide)
+        {
+            return;
+        }
+        var tray = panel.panelTray.Transform;
+        var rest = tray.LocalPosition;
+        tray.LocalPosition = slide.To;
+        var from = Flat(joiner.Transform.Position);
+        tray.LocalPosition = rest;
+        var cells = components.Where(c => c is cellJoinerCollision or celljoinerTopCollision).Select(c => c.GameObject).Distinct().ToList();
+        foreach (var bottom in components.OfType<cellJoinerCollision>())
+        {
+            var where = $"cellJoinerCollision on {bottom.Path}";
+            var to = Flat(bottom.Transform.Position);
+            foreach (var other in cells.Where(c => c != bottom.GameObject && Crosses(c, from, to)))
+            {
+                problems.Add($"{where}: the path from the tray to it crosses {other.Name}");
+            }
+            if (bottom.correspondentHint?.Transform.Parent?.GameObject is not { } top)
+            {
+                continue;
+            }
+            var beyond = Flat(top.Transform.Position);
+            if (!Crosses(bottom.GameObject, from, beyond) || cells.Any(c => c != bottom.GameObject && c != top && Crosses(c, from, beyond)))
+            {
+                problems.Add($"{where}: its top cell {top.Name} does not lie beyond it from the tray");
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Whether the segment (world points) passes through the box trigger of the object.</summary>
+    private static bool Crosses(GameObject go, Vector2 a, Vector2 b)
+    {
+        if (go.GetComponent<BoxCollider2D>() is not { } box)
+        {
+            return false;
+        }
+        var p = go.Transform.InverseTransformPoint(new Vector3(a, go.Transform.Position.Z));
+        var q = go.Transform.InverseTransformPoint(new Vector3(b, go.Transform.Position.Z));
+        var min = box.Offset - (box.Size / 2f);
+        var max = box.Offset + (box.Size / 2f);
+        // Clip the segment against the box, one axis at a time.
+        float enter = 0f, leave = 1f;
+        foreach (var (start, delta, low, high) in new[] { (p.X, q.X - p.X, min.X, max.X), (p.Y, q.Y - p.Y, min.Y, max.Y) })
+        {
+            if (MathF.Abs(delta) < 1e-6f)
+            {
+                if (start < low || start > high)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t0 = (low - start) / delta;
+            var t1 = (high - start) / delta;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave;
+    }
+
+    /// <summary>The fade is one plain colour over the whole screen, drawn above every other canvas.</summary>
+    private static void CheckFade(Fade_Pellwyn fade, List<Component> components, List<string> problems)
+    {
+        var where = $"Fade_Pellwyn on {fade.Path}";
+        if (fade.fadeImage?.GetComponent<Image>() is not { } image)
+        {
+            return;
+        }
+        var (min, max) = DesignRect(image.Rect);
+        if (image.Sprite is not null || min.X > 0.5f || min.Y > 0.5f || max.X < Screen.Width - 0.5f || max.Y < Screen.Height - 0.5f)
+        {
+            problems.Add($"{where}: the fade image is not one plain colour over the whole screen");
+        }
+        var canvas = image.Canvas;
+        var key = canvas?.SortKey ?? (int.MinValue, int.MinValue);
+        if (components.OfType<Canvas>().Any(c => c != canvas && c.SortKey.CompareTo(key) >= 0))
+        {
+            problems.Add($"{where}: another canvas draws over the fade image");
+        }
+    }
+
+    /// <summary>A rectangle's box on the screen, in design units from the bottom-left corner.</summary>
+    internal static (Vector2 Min, Vector2 Max) DesignRect(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var points = corners.Select(ToScreen).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    /// <summary>A world point on the screen, in design units from the bottom-left corner (the camera looks at the origin).</summary>
+    private static Vector2 ToScreen(Vector3 world) =>
+        new(world.X * Screen.Height / 10f + Screen.Width / 2f, world.Y * Screen.Height / 10f + Screen.Height / 2f);
+
 
     private static bool IsGame(Type t) => t.Namespace is { } n &&
         (n.StartsWith("Quillmere.Game", StringComparison.Ordinal) || n == "Kestrova" || n.StartsWith("Kestrova.", StringComparison.Ordinal));

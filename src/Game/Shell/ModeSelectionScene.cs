@@ -26,8 +26,8 @@ public static class ModeSelectionScene
 
         var loading = ShellUi.AddLoadingPanel(b, canvas);
         var modes = canvas.AddComponent<ModeSelection>(m => m.loadingPanel = loading);
-        AddMode(b, canvas, modes, "Mode_" + SelectionScreenScene.Name, SelectionScreenScene.Name, "shell/mode_hospital", "Hospital", new Vector2(-400, -60));
-        AddMode(b, canvas, modes, "Mode_" + CareScene, CareScene, "shell/mode_care", "Care Corner", new Vector2(400, -60));
+        AddMode(b, canvas, modes, "Mode_" + SelectionScreenScene.Name, SelectionScreenScene.Name, "shell/mode_hospital", "Hospital", new Vector2(-380, -60));
+        AddMode(b, canvas, modes, "Mode_" + CareScene, CareScene, "shell/mode_care", "Care Corner", new Vector2(380, -60));
 
         ShellUi.AddSettingsFan(b, canvas, MainMenuScene.Name);
         Ads.AdsSceneObjects.AddCrossPromoIcon(b, canvas, new Vector2(-820, 190));

@@ -17,7 +17,7 @@ public static class SelectionScreenScene
     private const int Columns = 4;
     private static readonly Vector2 CardSize = new(380, 320);
     private static readonly Vector2 Gap = new(44, 44);
-    private const float Padding = 30f;
+    private const float Padding = 34f;
     private const float ViewTop = 330f;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
@@ -62,7 +62,8 @@ public static class SelectionScreenScene
         // The heading band hides the cards that scroll up under it.
         ShellUi.AddPicture(b, "Heading", canvas, "shell/heading_band", new Vector2(0, 465)).RaycastTarget = true;
         ShellUi.AddLabel(b, "HeadingText", canvas, "Choose a patient", new Vector2(0, 470), new Vector2(1000, 110), 72, Color.White);
-        ShellUi.AddSettingsFan(b, canvas, MainMenuScene.Name);
+        // The cards reach the right-hand edge: the fan opens along the top, over the heading.
+        ShellUi.AddSettingsFan(b, canvas, MainMenuScene.Name, ShellUi.FanAlongTop);
         loading.Transform.SetAsLastSibling();
         var dialogs = ShellUi.AddCanvas(b, "DialogCanvas", ShellUi.DialogOrder);
         ShellUi.AddExitDialog(b, dialogs, isMainMenu: false, new Vector2(-820, 400));

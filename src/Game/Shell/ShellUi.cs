@@ -21,10 +21,17 @@ public static class ShellUi
     /// <summary>Sorting order of the dialogs' canvas: above anything a scene draws.</summary>
     public const int DialogOrder = 100;
 
+    /// <summary>The sorting order of a surgery's fade: above the shell's buttons and dialogs.</summary>
+    public const int FadeOrder = 200;
+
     public static readonly Color Plum = Color.FromHex("#3D2C52");
 
     /// <summary>The fan's open places below its settings button: home, music, sound.</summary>
-    private static readonly Vector3[] FanPositions = [new(0, -190, 0), new(0, -380, 0), new(0, -570, 0)];
+    /// <summary>Where the fan's home, music and sound buttons slide to: down the right-hand edge.</summary>
+    public static readonly Vector3[] FanDown = [new(0, -190, 0), new(0, -380, 0), new(0, -570, 0)];
+
+    /// <summary>Along the top edge, leftwards: for screens whose cards reach the right-hand edge.</summary>
+    public static readonly Vector3[] FanAlongTop = [new(-184, 0, 0), new(-368, 0, 0), new(-552, 0, 0)];
 
     // ---- basic pieces ----
 
@@ -151,12 +158,13 @@ public static class ShellUi
 
     /// <summary>
     /// The exit dialog: an exit button (shown only on the main menu) and, hidden until asked, a dimmed backdrop
-    /// under a panel with "ExitYes" and "ExitNo".
+    /// under a panel with "ExitYes" and "ExitNo". The button lies beside the dialog, not in it, so the dialog
+    /// coming to the front never lifts the button over what was added after it (a loading panel).
     /// </summary>
     public static Exit AddExitDialog(SceneBuilder b, GameObject canvas, bool isMainMenu, Vector2 exitButtonPosition)
     {
+        var exitButton = AddButton(b, "ExitButton", canvas, "shell/button_exit", exitButtonPosition);
         var holder = AddStretched(b, "ExitDialog", canvas);
-        var exitButton = AddButton(b, "ExitButton", holder, "shell/button_exit", exitButtonPosition);
         var root = AddStretched(b, "ExitPopup", holder, active: false);
         var backdrop = AddFill(b, "ExitBackdrop", root, Color.Black.WithAlpha(0f));
         var panel = DialogPanel(b, "ExitPanel", root, "ui/exit_art", "Leave the hospital?");
@@ -201,10 +209,12 @@ public static class ShellUi
 
     /// <summary>
     /// The settings fan in the top-right corner: "SettingsFanButton" slides "FanHomeButton", "FanMusicButton" and
-    /// "FanSoundButton" out from under itself. The home button loads <paramref name="homeScene"/>.
+    /// "FanSoundButton" out from under itself, to <paramref name="places"/> (<see cref="FanDown"/> unless told). The
+    /// home button loads <paramref name="homeScene"/>.
     /// </summary>
-    public static SettingsButton AddSettingsFan(SceneBuilder b, GameObject canvas, string homeScene)
+    public static SettingsButton AddSettingsFan(SceneBuilder b, GameObject canvas, string homeScene, Vector3[]? places = null)
     {
+        places ??= FanDown;
         var fan = AddBox(b, "SettingsFan", canvas, new Vector2(820, 400), new Vector2(160, 160));
         var home = AddButton(b, "FanHomeButton", fan, "ui/button_home", Vector2.Zero);
         var music = AddButton(b, "FanMusicButton", fan, "ui/button_music_on", Vector2.Zero);
@@ -221,9 +231,9 @@ public static class ShellUi
             s.musicOffSprite = assets.GetSprite("ui/button_music_off");
             s.soundOnSprite = assets.GetSprite("ui/button_sound_on");
             s.soundOffSprite = assets.GetSprite("ui/button_sound_off");
-            s.homePosition = FanPositions[0];
-            s.musicPosition = FanPositions[1];
-            s.soundPosition = FanPositions[2];
+            s.homePosition = places[0];
+            s.musicPosition = places[1];
+            s.soundPosition = places[2];
         });
         setting.Clicked.Bind(settings, nameof(SettingsButton.SettingButtonClick));
         home.Clicked.Bind(settings, nameof(SettingsButton.HomeButtonClick), homeScene);

@@ -154,14 +154,16 @@ public static class ToolSceneKit
     }
 
     /// <summary>
-    /// How a surgery ends: the fade image and the completion popup over the rest of the canvas, and on
+    /// How a surgery ends: the fade image, a plain colour over the whole screen on a canvas of its own above
+    /// everything (the shell's buttons and dialogs included), the completion popup over the rest of the canvas, and on
     /// <paramref name="managers"/> the fade, granting the level list's unlock index of <paramref name="scene"/>, and the
     /// popup's manager, which hides the overlay's pause and settings buttons and whose button returns to the level list.
     /// </summary>
     public static (Fade_Pellwyn Fade, PopupManager Popup) AddEndOfSurgery(SceneBuilder b, GameObject canvas, GameObject managers,
         SurgeryOverlay overlay, string scene)
     {
-        var fadeImage = FullScreen(b, "FadeImage", canvas, ShellUi.Plum, "ui/fade_square", active: false);
+        var fadeCanvas = ShellUi.AddCanvas(b, "FadeCanvas", ShellUi.FadeOrder);
+        var fadeImage = FullScreen(b, "FadeImage", fadeCanvas, ShellUi.Plum, active: false);
         var backdrop = FullScreen(b, "PopupBackdrop", canvas, Color.Black.WithAlpha(0.6f), active: false, raycast: true);
         var popup = Picture(b, "CompletePopup", canvas, "ui/popup_complete", new Vector2(0, 20), active: false, raycast: true);
         popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);

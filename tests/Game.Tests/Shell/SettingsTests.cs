@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine.Audio;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Rendering;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
 
@@ -29,6 +31,37 @@ public sealed class SettingsTests
         var expected = openAfter ? new[] { fan.homePosition, fan.musicPosition, fan.soundPosition } : [Vector3.Zero, Vector3.Zero, Vector3.Zero];
         Assert.Equal(expected, new[] { Place(stage, "FanHomeButton"), Place(stage, "FanMusicButton"), Place(stage, "FanSoundButton") });
         Assert.True(stage.Get<Button>("SettingsFanButton").Interactable);
+    }
+
+    /// <summary>The screen rectangle (design units) of an object's rect.</summary>
+    private static (Vector2 Min, Vector2 Max) ScreenRect(GameObject go)
+    {
+        var corners = new Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        var points = corners.Select(c => new Vector2(c.X, c.Y) * (Screen.Height / 10f)).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    [Theory]
+    [InlineData(SelectionScreenScene.Name, "Level")]
+    [InlineData(ModeSelectionScene.Name, "Mode_")]
+    public void The_open_fan_covers_no_card_and_keeps_a_fingers_gap_from_each(string scene, string cardPrefix)
+    {
+        using var stage = new ShellStage(scene, prefsJson: AllOn);
+        stage.Wait(3);
+        stage.Run("tap name:SettingsFanButton\nwait 1");
+        var cards = stage.World.AllObjects().Where(o => o.ActiveInHierarchy && o.Name.StartsWith(cardPrefix, StringComparison.Ordinal) && o.GetComponent<Button>() is not null).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var button in new[] { "FanHomeButton", "FanMusicButton", "FanSoundButton" })
+        {
+            var (min, max) = ScreenRect(stage.Object(button));
+            foreach (var card in cards)
+            {
+                var (cardMin, cardMax) = ScreenRect(card);
+                var apart = min.X >= cardMax.X + 24 || cardMin.X >= max.X + 24 || min.Y >= cardMax.Y + 24 || cardMin.Y >= max.Y + 24;
+                Assert.True(apart, $"{button} lies over or within a finger of {card.Name}");
+            }
+        }
     }
 
     [Fact]

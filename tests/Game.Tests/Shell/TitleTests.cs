@@ -77,6 +77,23 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void The_loading_panel_covers_the_exit_button_even_after_the_exit_dialog_came_to_the_front()
+    {
+        using var stage = new ShellStage(MainMenuScene.Name, ads: false, SoundOn);
+        stage.Wait(4.5);
+        stage.Tap("ExitButton");
+        stage.Wait(0.5);
+        stage.Tap("ExitNo");
+        stage.Wait(0.5);
+        stage.Tap("PlayButton");
+        stage.Wait(0.3);
+        Assert.True(stage.Object("LoadingPanel").ActiveInHierarchy);
+        stage.Tap("ExitButton");
+        stage.Wait(0.5);
+        Assert.False(stage.Object("ExitPopup").ActiveSelf);
+    }
+
+    [Fact]
     public void The_play_sequence_stands_still_while_time_is_frozen_and_a_second_press_starts_nothing()
     {
         using var stage = new ShellStage(MainMenuScene.Name, ads: true, SoundOn);

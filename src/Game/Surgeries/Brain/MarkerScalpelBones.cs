@@ -221,7 +221,11 @@ public abstract class BonePieceDrag : ToolDrag
         stationaryPosition = Transform.LocalPosition;
     }
 
-    protected override void OnUpdate() => thisImage = GetComponent<Image>();
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        thisImage = GetComponent<Image>();
+    }
 
     protected override void ShowHeld() => SetRaycast(thisImage, false);
 

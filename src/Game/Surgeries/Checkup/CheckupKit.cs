@@ -157,7 +157,8 @@ public static class CheckupKit
         var site = ToolSceneKit.Spot(b, "InjectionSite", face.Frame, new Vector2(-235, -335), new Vector2(160, 160));
         var siteHint = ToolSceneKit.Hint(b, "InjectionHint", site, Vector2.Zero, 240);
         var monitor = BuildMonitor(b, view, new Vector2(600, 110), new Vector2(1320, 110), 0.5f);
-        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", view, "checkup/ampule_inverted", new Vector2(600, 150), new Vector2(1200, 150), 0.5f);
+        // On the clear wall between the patient and the room's pictures, the syringe below it when it fills.
+        var ampule = ToolSceneKit.SlidingTray(b, "Ampule", view, "checkup/ampule_inverted", new Vector2(395, 150), new Vector2(1200, 150), 0.5f);
         var tray = ToolSceneKit.SlidingTray(b, "CheckupTray", view, "ui/tray_vertical", new Vector2(-770, 0), new Vector2(-1160, 0), 0.45f);
         return new SyringeStage(view, face, site, siteHint, monitor, ampule, tray);
     }
@@ -192,6 +193,9 @@ public static class CheckupKit
 
     public sealed record Syringe(GameObject Tool, Image[] Levels, injectionCollision Fill);
 
+    private static readonly Vector2 SyringeInTray = new(55, -170);
+    private static readonly Vector3 SyringeTilt = new(0, 0, 20);
+
     /// <summary>
     /// The syringe in the check-up tray, filled at the ampule in four frames (the ampule takes its trigger, its hint
     /// and the filling step), then lit towards the injection site's hint. The site's own step, which differs by
@@ -199,10 +203,12 @@ public static class CheckupKit
     /// </summary>
     public static Syringe BuildSyringe(SceneBuilder b, GameObject tray, GameObject ampule, GameObject siteHint)
     {
-        // One picture, drawn smaller than its frames, with the needle's point as its pivot.
-        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", new Vector2(0, -170), active: false,
-            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(96, 360));
+        // One picture, drawn larger than its frames so a finger finds it, with the needle's point as its pivot; it
+        // leans in the tray as it does when held, its needle right of the middle so the tray holds it.
+        var syringe = ToolSceneKit.Picture(b, "Syringe", tray, "tools/syringe_level_0", SyringeInTray, active: false,
+            tag: injectionDrag.EmptyTag, raycast: true, size: new Vector2(144, 540));
         syringe.RectTransform!.Pivot = new Vector2(0.5f, 0.04f);
+        syringe.Transform.LocalEulerAngles = SyringeTilt;
         ToolSceneKit.Trigger(syringe, new Vector2(40, 40), enabled: false);
         var ampuleHint = ToolSceneKit.Hint(b, "AmpuleHint", ampule, new Vector2(0, -70), 240);
         syringe.AddComponent<HintController_Pellwyn>(h =>
@@ -212,8 +218,9 @@ public static class CheckupKit
         });
         var syringeDrag = syringe.AddComponent<injectionDrag>(d =>
         {
-            d.stationaryPosition = new Vector3(0, -170, 0);
-            d.injectionDragRotation = new Vector3(0, 0, 20);
+            d.stationaryPosition = new Vector3(SyringeInTray, 0);
+            d.injectionTrayRotation = SyringeTilt;
+            d.injectionDragRotation = SyringeTilt;
         });
         ToolSceneKit.BindPointer(syringe, syringeDrag);
 

@@ -27,21 +27,27 @@ public static class FingerCutScene
     private static readonly Vector2 ToolAt = new(0, 14);
     private const float TraySlide = 0.45f;
 
-    /// <summary>The cell panel's columns, left to right: its five pairs of cells.</summary>
-    private static readonly (string Bottom, string Top, float X, float Size)[] Columns =
+    /// <summary>
+    /// The cell panel's five pairs of cells, left to right, each on a ray from the joiner's place in the tray (its
+    /// angle from straight up, in degrees): the bottom cell, the laser target, then the top cell lie along it, so the
+    /// path from the tray to a bottom cell meets no other cell and each top cell lies beyond its own bottom cell.
+    /// </summary>
+    private static readonly (string Bottom, string Top, float Angle, float Size)[] Rays =
     [
-        ("bottombackleft", "topbackleft", -440, 120),
-        ("bottomfrontleft", "topfrontleft", -220, 150),
+        ("bottombackleft", "topbackleft", -50, 120),
+        ("bottomfrontleft", "topfrontleft", -25, 150),
         ("midcellbottom", "midcelltop", 0, 136),
-        ("bottomfrontright", "topfrontright", 220, 150),
-        ("bottombackright", "topbackright", 440, 120),
+        ("bottomfrontright", "topfrontright", 25, 150),
+        ("bottombackright", "topbackright", 50, 120),
     ];
 
     private const float CellViewY = 100;
-    private const float TopCellY = 230;
-    private const float BottomCellY = -40;
-    private const float LaserY = 90;
-    private const float TowerFoot = -30;
+
+    // How far along its ray, from the joiner in the tray, each piece of a pair lies.
+    private const float BottomCellReach = 400;
+    private const float LaserReach = 530;
+    private const float TopCellReach = 670;
+    private const float TowerFootReach = 410;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -269,16 +275,18 @@ public static class FingerCutScene
         var bottomHints = new List<GameObject>();
         var topHints = new List<GameObject>();
         var laserHints = new List<GameObject>();
-        foreach (var (bottomTag, topTag, x, size) in Columns)
+        foreach (var (bottomTag, topTag, angle, size) in Rays)
         {
+            Vector2 Along(float reach) => TrayAt + ToolAt + (reach * new Vector2(MathF.Sin(angle * MathF.PI / 180f), MathF.Cos(angle * MathF.PI / 180f)));
             var tower = ToolSceneKit.Picture(b, "Tower_" + topTag, towers, "fingercut/cell_tower", Vector2.Zero, active: false);
             tower.RectTransform!.Pivot = new Vector2(0.5f, 0f);
-            tower.RectTransform.AnchoredPosition = new Vector2(x, TowerFoot);
+            tower.RectTransform.AnchoredPosition = Along(TowerFootReach);
+            tower.Transform.LocalEulerAngles = new Vector3(0, 0, -angle);
             tower.Transform.LocalScale = new Vector3(0.6f, 0.05f, 1f);
 
-            var bottom = Cell(b, cells, "Cell_" + bottomTag, "fingercut/cell_bottom", bottomTag, new Vector2(x, BottomCellY), size, done: false);
-            var top = Cell(b, cells, "Cell_" + topTag, "fingercut/cell_top", topTag, new Vector2(x, TopCellY), size, done: true);
-            var target = ToolSceneKit.Picture(b, "LaserTarget_" + topTag, targets, "fingercut/laser_target", new Vector2(x, LaserY), size: new Vector2(size, size));
+            var bottom = Cell(b, cells, "Cell_" + bottomTag, "fingercut/cell_bottom", bottomTag, Along(BottomCellReach), size, done: false);
+            var top = Cell(b, cells, "Cell_" + topTag, "fingercut/cell_top", topTag, Along(TopCellReach), size, done: true);
+            var target = ToolSceneKit.Picture(b, "LaserTarget_" + topTag, targets, "fingercut/laser_target", Along(LaserReach), size: new Vector2(size, size));
             ToolSceneKit.Trigger(target, new Vector2(120, 120));
             var laserHint = ToolSceneKit.Hint(b, "LaserHint_" + topTag, target, Vector2.Zero, 200, done: true);
 

@@ -108,10 +108,11 @@ public static class KneeScene
         });
         managers.AddComponent<trayInitializer>(t => t.tweenPoisitonOfTray = trayTween);
         managers.AddComponent<scrollManager>(s => s.scrolling = scroll);
-        // The fade and the popup lie over the sprite phase.
+        // The popup and the fade lie over the sprite phase, in the order the shell gives them among its dialogs.
         var top = ShellUi.AddCanvas(b, "EndCanvas");
         top.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
-        ToolSceneKit.AddEndOfSurgery(b, top, managers, overlay, Name);
+        var (fade, _) = ToolSceneKit.AddEndOfSurgery(b, top, managers, overlay, Name);
+        fade.fadeImage!.Transform.Parent!.GameObject.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
     }
 
     private sealed record Knee(GameObject Frame, GameObject[] JunkHints, GameObject Blood, GameObject BloodHint, GameObject Site, GameObject SiteHint);
@@ -217,8 +218,6 @@ public static class KneeScene
     private static GameObject BuildSyringe(SceneBuilder b, GameObject tray, Knee knee, GameObject ampule, GameObject spritePhase)
     {
         var syringe = CheckupKit.BuildSyringe(b, tray, ampule, knee.SiteHint);
-        // As wide as every tray tool, for small fingers.
-        syringe.Tool.RectTransform!.SizeDelta = new Vector2(140, 525);
         var site = knee.Site.AddComponent<injectionPrickCollisionKneeSurgery>(c =>
         {
             c.originalParent = tray;

@@ -45,8 +45,8 @@ public static class NoseScene
     /// <summary>Where the eight stitches go, top to bottom, in the order they are made.</summary>
     private static readonly float[] StitchHeights = [244, 212, 180, 148, 116, 84, 52, 20];
 
-    /// <summary>The four bone pieces' places in the opened wound, from its middle.</summary>
-    private static readonly Vector2[] BonePlaces = [new(-45, 70), new(50, 45), new(-40, -50), new(45, -80)];
+    /// <summary>The four bone pieces' places in the opened wound, from its middle: below the spread tongs, clear of them.</summary>
+    private static readonly Vector2[] BonePlaces = [new(-45, -15), new(45, -15), new(-30, -80), new(30, -80)];
 
     /// <summary>The five holes of the nose plate, from the middle of its picture.</summary>
     private static readonly Vector2[] PlateHoles = [new(0, 79), new(0, 35), new(0, -9), new(-42, -81), new(42, -81)];
@@ -279,8 +279,8 @@ public static class NoseScene
         opener.RectTransform!.SizeDelta = new Vector2(160, 280);
         opener.RectTransform.AnchoredPosition = new Vector2(0, 130);
         ToolSceneKit.Trigger(opener, new Vector2(100, 200), new Vector2(0, -120), enabled: false);
-        var (leftTong, leftPicture) = Tong(b, opener, "LeftTong", "tools/opener_tong_left", 12, -15);
-        var (rightTong, rightPicture) = Tong(b, opener, "RightTong", "tools/opener_tong_right", -12, 15);
+        var (leftTong, leftPicture) = Tong(b, opener, "LeftTong", "tools/opener_tong_left", 9, -15);
+        var (rightTong, rightPicture) = Tong(b, opener, "RightTong", "tools/opener_tong_right", -9, 15);
         var hint = ToolSceneKit.Hint(b, "OpenerHint", nose.Frame, CutAt, 280);
         opener.AddComponent<HintController_Pellwyn>(h => h.hints = [hint]);
         Bind(opener, opener.AddComponent<openerDrag>(d => d.images = [leftPicture, rightPicture]));
@@ -294,7 +294,7 @@ public static class NoseScene
             c.bandageParent = nose.BandageGroup;
             c.cutImage = nose.CutLine.GetComponent<Image>();
             c.noseWound = nose.Wound;
-            c.collisionPosition = new Vector3(0, 180, 0);
+            c.collisionPosition = new Vector3(0, 240, 0);
         });
         return new Opener(opener, leftTong, rightTong);
     }

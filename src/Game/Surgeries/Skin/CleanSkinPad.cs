@@ -27,7 +27,11 @@ public class cleanskinDragSkinSurgery : ToolDrag
         stationaryPosition = Transform.LocalPosition;
     }
 
-    protected override void OnUpdate() => thisImage = GetComponent<Image>();
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        thisImage = GetComponent<Image>();
+    }
 
     protected override void ShowHeld() => SetRaycast(thisImage, false);
 

@@ -410,6 +410,51 @@ public sealed class NoseSurgeryTests : IDisposable
         Assert.Empty(session.Errors);
     }
 
+    /// <summary>Whether the image draws an opaque pixel at a world point.</summary>
+    private static bool Opaque(Image image, Vector3 world)
+    {
+        if (image.Sprite is not { } sprite || !sprite.Texture.TryLoadPixels(null))
+        {
+            return false;
+        }
+        var local = image.Transform.InverseTransformPoint(world);
+        var (min, size) = image.Rect.LocalRect;
+        var u = (local.X - min.X) / size.X;
+        var v = (local.Y - min.Y) / size.Y;
+        if (u is < 0 or >= 1 || v is < 0 or >= 1)
+        {
+            return false;
+        }
+        var x = (int)(sprite.Rect.X + u * sprite.Rect.Width);
+        var y = sprite.Texture.Height - (int)(sprite.Rect.Y + sprite.Rect.Height) + (int)(v * sprite.Rect.Height);
+        return sprite.Texture.GetPixel(x, y).A > 100;
+    }
+
+    [Fact]
+    public void The_spread_opener_leaves_every_bloody_piece_in_sight()
+    {
+        session.Play(NoseWalkthrough.Until("Four bloody") + "\nwait 0.5");
+        var tongs = new[] { session.Get<Image>("LeftTongPicture"), session.Get<Image>("RightTongPicture") };
+        for (var i = 1; i <= 4; i++)
+        {
+            var piece = session.Get<Image>("BloodyBone" + i);
+            var (min, size) = piece.Rect.LocalRect;
+            var covered = 0;
+            for (var y = 0f; y < size.Y; y += 2)
+            {
+                for (var x = 0f; x < size.X; x += 2)
+                {
+                    var world = piece.Transform.TransformPoint(new Vector3(min.X + x, min.Y + y, 0));
+                    if (Opaque(piece, world) && tongs.Any(t => Opaque(t, world)))
+                    {
+                        covered++;
+                    }
+                }
+            }
+            Assert.True(covered == 0, $"the tongs cover {covered} points of BloodyBone{i}");
+        }
+    }
+
     [Fact]
     public void Four_bloody_pieces_go_to_one_spot_in_the_dish_and_four_white_ones_to_their_own_places()
     {
