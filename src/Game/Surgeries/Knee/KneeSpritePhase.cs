@@ -21,16 +21,16 @@ public static class KneeSpritePhase
     public const int StapleTargets = 8;
 
     /// <summary>The middle of the knee picture and of the cut, which runs up and down.</summary>
-    public static readonly Vector2 KneeAt = new(-1.6f, -0.3f);
+    public static readonly Vector2 KneeAt = new(-1f, -0.3f);
 
-    public static readonly Vector2 CutAt = new(-1.6f, -0.5f);
+    public static readonly Vector2 CutAt = new(-1f, -0.5f);
 
     /// <summary>How long the marker's and the knife's lines take to draw.</summary>
     public const float LineTime = 0.9f;
 
     private const float KneeScale = 0.8f;
     private const float ToolSize = 1.6f;
-    private const float HolderX = -1.45f;
+    private const float HolderX = -1.2f;
     private const float HolderY = -0.6f;
 
     /// <summary>The cut's half-length and the spacing of the staples along it.</summary>

@@ -64,7 +64,7 @@ public sealed class KneeSpritePhaseTests : IDisposable
         var drag = marker.GetComponent<Tool_Drag_Tolvek>()!;
         // The first clip's place is not the marker's: nothing happens there.
         var t = new KneeTimeline(session);
-        t.Watch("drag name:Marker to name:ClipCollider 0.5\nwait 0.1\npress 1763 475\nwait 0.1\nrelease\nwait 1.2",
+        t.Watch("drag name:Marker to name:ClipCollider 0.5\nwait 0.1\npress 1790 475\nwait 0.1\nrelease\nwait 1.2",
             ("released", () => drag.endDrag),
             ("pressed while returning", () => drag.begin),
             ("home", () => t.Has("released") && Vector3.Distance(marker.Transform.LocalPosition, drag.retPos) < 1e-4f),
