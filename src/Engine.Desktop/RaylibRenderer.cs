@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
 
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
+    private readonly MeshDrawer meshes = new();
     private readonly List<string> screenshots = new();
     private readonly List<Action<Color32[]>> captures = new();
     private RenderTexture2D frame;
@@ -72,6 +73,11 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         try
         {
             Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+            // The 3D view first, under the 2D list, which draws over it without depth.
+            if (list.View3D.Active)
+            {
+                meshes.Draw(list.View3D, textures.Resolve);
+            }
             // Mirrored sprites turn their triangles around; draw both faces.
             Rlgl.DisableBackfaceCulling();
             DrawCommands(list, picture.ForView(list.CameraCenter, list.CameraHalfHeight));
@@ -96,6 +102,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         Raylib.EndDrawing();
         FramesPresented++;
         textures.EndFrame();
+        meshes.EndFrame();
         foreach (var path in screenshots)
         {
             FrameGrabber.Save(frame, path);
@@ -136,6 +143,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         disposed = true;
         textures.Dispose();
         fonts.Dispose();
+        meshes.Dispose();
         if (frame.Id != 0)
         {
             Raylib.UnloadRenderTexture(frame);

@@ -3,10 +3,12 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
+using Quillmere.Game.Surgeries.Chin;
 using Quillmere.Game.Surgeries.FingerCut;
 using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
+using Quillmere.Game.Vorlane;
 
 namespace Quillmere.Game;
 
@@ -23,9 +25,11 @@ public static class GameScenes
         NoseScene.Definition,
         SkinScene.Definition,
         BrainScene.Definition,
+        ChinScene.Definition,
         KneeScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        VorlaneScene.Definition,
     };
 
     public static void Register(World world)

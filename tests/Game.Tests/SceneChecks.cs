@@ -167,6 +167,7 @@ internal static class SceneChecks
         }
         CheckKnee(components, problems);
         CheckKestrova(components, problems);
+        problems.AddRange(CareChecks.Problems(world, objects, components));
         return problems.Distinct().ToList();
     }
 
@@ -504,6 +505,11 @@ internal static class SceneChecks
         if (owner == typeof(Managers) && callee is MethodInfo { IsGenericMethod: true } get)
         {
             return get.GetGenericArguments()[0];
+        }
+        // The care tools reach their older sequencer through its static instance.
+        if (owner == typeof(Game.Vorlane.ToolsManagerMain) && callee.Name is "get_Instance" or "get_CanWork")
+        {
+            return owner;
         }
         if ((owner == typeof(ToolDrag) || owner == typeof(ToolCollision)) && callee.Name == "get_Sound")
         {

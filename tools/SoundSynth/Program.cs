@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Quillmere.Tools.SoundSynth;
 
-/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base and assets/sounds/kestrova,
-/// the music loops as OGG into assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
+/// <summary>Writes every sound of the game: the effects as WAV into assets/sounds/base, assets/sounds/kestrova and
+/// assets/sounds/vorlane, the music loops as OGG into assets/music. Run from anywhere inside the repository, or give the repository root with --out.</summary>
 internal static class Program
 {
     // Effects share one loudness; music sits well below them.
@@ -22,6 +22,7 @@ internal static class Program
                 : throw new ArgumentException("usage: SoundSynth [--out <repository root>]");
             WriteEffects(Effects.All, Path.Combine(root, "assets", "sounds", "base"));
             WriteEffects(KestrovaEffects.All, Path.Combine(root, "assets", "sounds", "kestrova"));
+            WriteEffects(CareEffects.All, Path.Combine(root, "assets", "sounds", "vorlane"));
             WriteMusic(Path.Combine(root, "assets", "music"));
             return 0;
         }

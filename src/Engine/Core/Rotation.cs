@@ -80,4 +80,16 @@ public static class Rotation
         var (s, c) = MathF.SinCos(degrees * Deg);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
+
+    /// <summary>The turn that points local +z along <paramref name="forward"/> with local +y as near <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        r = r.LengthSquared() < 1e-12f ? Vector3.Cross(Vector3.UnitX, f) : r;
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, 0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
 }

@@ -29,7 +29,7 @@ public readonly record struct Burst(float Time, int Count);
 /// The emitter's own scale (not its parents') scales the particles, so a burst moved under a UI element keeps
 /// its size. With <see cref="DestroyWhenDone"/> the object removes itself once its last particle has died.
 /// </summary>
-public sealed class ParticleEmitter : Component, IDrawable
+public sealed class ParticleEmitter : Component, IDrawable, IBillboardSource
 {
     private static Texture? disc;
 
@@ -90,6 +90,15 @@ public sealed class ParticleEmitter : Component, IDrawable
     public float Radius { get; set; }
 
     public ParticleSpace Space { get; set; } = ParticleSpace.Local;
+
+    /// <summary>
+    /// Emits into the 3D view instead: particles born in world space at the emitter's world position (within
+    /// the radius, in any direction), sent along its axes, pulled down world y, drawn as squares facing the view
+    /// camera and hidden behind the meshes in front of them.
+    /// </summary>
+    public bool Is3D { get; set; }
+
+    public bool InView3D => Is3D;
 
     public int MaxParticles { get; set; } = 500;
 
@@ -298,7 +307,16 @@ public sealed class ParticleEmitter : Component, IDrawable
                 Life = Math.Max(1e-3f, Lifetime.Pick(random)),
                 Size = Size.Pick(random),
             };
-            if (Space == ParticleSpace.World)
+            if (Is3D)
+            {
+                var at = t.Position + (Radius > 0f ? random.InsideUnitSphere() * Radius : Vector3.Zero);
+                var v = t.TransformDirection(new Vector3(dir, 0f)) * speed;
+                p.Position = new Vector2(at.X, at.Y);
+                p.Z = at.Z;
+                p.Velocity = new Vector2(v.X, v.Y);
+                p.VelocityZ = v.Z;
+            }
+            else if (Space == ParticleSpace.World)
             {
                 // Born at the emitter's place and sent along its axes, then left to themselves.
                 p.Position = ToWorld(offset);
@@ -312,7 +330,7 @@ public sealed class ParticleEmitter : Component, IDrawable
     private void Move(float dt)
     {
         var gravity = new Vector2(0, -Gravity);
-        if (Space == ParticleSpace.Local && Gravity != 0f)
+        if (Space == ParticleSpace.Local && Gravity != 0f && !Is3D)
         {
             var g = Transform.InverseTransformDirection(new Vector3(gravity, 0));
             gravity = new Vector2(g.X, g.Y);
@@ -329,25 +347,19 @@ public sealed class ParticleEmitter : Component, IDrawable
             // Exact for a constant pull, whatever the frame length.
             p.Position += (p.Velocity + gravity * (0.5f * dt)) * dt;
             p.Velocity += gravity * dt;
+            p.Z += p.VelocityZ * dt;
         }
     }
 
     public void Draw(DrawList list)
     {
-        if (count == 0)
+        if (count == 0 || Is3D)
         {
             return;
         }
         var local = Space == ParticleSpace.Local;
         var scale = Abs2(Transform.LocalScale);
-        var sprite = Sprite;
-        var tex = sprite?.Texture ?? (disc ??= MakeDisc());
-        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (sprite is not null)
-        {
-            uvMin = new Vector2(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height);
-            uvMax = new Vector2(sprite.Rect.XMax / tex.Width, sprite.Rect.YMax / tex.Height);
-        }
+        var (tex, uvMin, uvMax) = Picture();
         for (var i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
@@ -361,7 +373,7 @@ public sealed class ParticleEmitter : Component, IDrawable
             {
                 continue;
             }
-            var half = p.Size * 0.5f * (SizeOverLife.Count > 0 ? Sample(SizeOverLife, life, static (a, b, k) => a + (b - a) * k) : 1f);
+            var half = HalfSize(p, life);
             Vector2 c;
             float hx = half, hy = half;
             if (local)
@@ -377,6 +389,34 @@ public sealed class ParticleEmitter : Component, IDrawable
             list.AddQuad(tex, c + new Vector2(-hx, -hy), c + new Vector2(-hx, hy), c + new Vector2(hx, hy), c + new Vector2(hx, -hy), uvMin, uvMax, color);
         }
     }
+
+    public void AddBillboards(View3D view)
+    {
+        var (tex, uvMin, uvMax) = Picture();
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var life = p.Age / p.Life;
+            var color = ColourOverLife.Count > 0 ? StartColor * Sample(ColourOverLife, life, Color.Lerp) : StartColor;
+            if (color.A > 0f)
+            {
+                view.AddBillboard(new BillboardCommand(tex, uvMin, uvMax, new Vector3(p.Position, p.Z), HalfSize(p, life), color));
+            }
+        }
+    }
+
+    // The particle's texture and the part of it drawn: the sprite's rectangle, or the whole soft dot.
+    private (Texture Texture, Vector2 UvMin, Vector2 UvMax) Picture()
+    {
+        var sprite = Sprite;
+        var tex = sprite?.Texture ?? (disc ??= MakeDisc());
+        return sprite is null
+            ? (tex, Vector2.Zero, Vector2.One)
+            : (tex, new Vector2(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height), new Vector2(sprite.Rect.XMax / tex.Width, sprite.Rect.YMax / tex.Height));
+    }
+
+    private float HalfSize(in Particle p, float life) =>
+        p.Size * 0.5f * (SizeOverLife.Count > 0 ? Sample(SizeOverLife, life, static (a, b, k) => a + (b - a) * k) : 1f);
 
     private static Vector2 Abs2(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 
@@ -428,6 +468,10 @@ public sealed class ParticleEmitter : Component, IDrawable
     {
         public Vector2 Position;
         public Vector2 Velocity;
+
+        // Depth, for emitters of the 3D view.
+        public float Z;
+        public float VelocityZ;
         public float Age;
         public float Life;
         public float Size;

@@ -66,6 +66,48 @@ public struct DrawCommand
     public float Rotation;
 }
 
+/// <summary>One mesh of the 3D view: where it stands, its tint and its outline (width in world units, 0: none).</summary>
+public readonly record struct MeshCommand(Mesh Mesh, Matrix4x4 World, Color Tint, Color Outline, float OutlineWidth);
+
+/// <summary>A square of the 3D view facing the camera (a particle): its picture, centre and half size in world units.</summary>
+public readonly record struct BillboardCommand(Texture? Texture, Vector2 UvMin, Vector2 UvMax, Vector3 Center, float HalfSize, Color Color);
+
+/// <summary>
+/// The 3D view under the 2D list: the view camera's matrices (world to the camera's axes, the camera's axes to
+/// clip space, both for row vectors), then its meshes and the camera-facing squares drawn after them.
+/// </summary>
+public sealed class View3D
+{
+    private readonly List<MeshCommand> meshes = new();
+    private readonly List<BillboardCommand> billboards = new();
+
+    public bool Active { get; internal set; }
+
+    public Matrix4x4 View { get; internal set; } = Matrix4x4.Identity;
+
+    public Matrix4x4 Projection { get; internal set; } = Matrix4x4.Identity;
+
+    /// <summary>The camera's right and up axes in the world, which billboards lie along.</summary>
+    public Vector3 CameraRight { get; internal set; } = Vector3.UnitX;
+
+    public Vector3 CameraUp { get; internal set; } = Vector3.UnitY;
+
+    public IReadOnlyList<MeshCommand> Meshes => meshes;
+
+    public IReadOnlyList<BillboardCommand> Billboards => billboards;
+
+    public void AddMesh(in MeshCommand command) => meshes.Add(command);
+
+    public void AddBillboard(in BillboardCommand command) => billboards.Add(command);
+
+    internal void Clear()
+    {
+        Active = false;
+        meshes.Clear();
+        billboards.Clear();
+    }
+}
+
 /// <summary>
 /// One frame's drawing in world coordinates, back to front. The engine fills it; the host's renderer draws it.
 /// Buffers are kept between frames so a steady scene allocates nothing.
@@ -83,11 +125,15 @@ public sealed class DrawList
     public float CameraHalfHeight { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>Drawn first when active: the background is then the view camera's.</summary>
+    public View3D View3D { get; } = new();
+
     public ReadOnlySpan<Vertex> Vertices => vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, CommandCount);
 
     public void Clear()
     {
+        View3D.Clear();
         VertexCount = 0;
         for (var i = 0; i < CommandCount; i++)
         {

@@ -14,6 +14,8 @@ public sealed class RenderSystem : EngineSystem
         : a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Sequence.CompareTo(b.Sequence);
 
+    private readonly List<MeshRenderer> meshes = new();
+    private readonly List<IBillboardSource> billboardSources = new();
     private int sequence;
 
     public override FramePhase Phase => FramePhase.Draw;
@@ -48,6 +50,8 @@ public sealed class RenderSystem : EngineSystem
             List.Background = camera.BackgroundColor;
         }
         items.Clear();
+        meshes.Clear();
+        billboardSources.Clear();
         sequence = 0;
         foreach (var scene in World.LoadedScenes)
         {
@@ -57,9 +61,37 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         items.Sort(ByKey);
+        BuildView3D();
         foreach (var item in items)
         {
             item.Drawable.Draw(List);
+        }
+    }
+
+    private void BuildView3D()
+    {
+        var view = Camera.View;
+        if (view is null)
+        {
+            return;
+        }
+        var v = List.View3D;
+        v.Active = true;
+        v.View = view.ViewMatrix;
+        v.Projection = view.ProjectionMatrix;
+        v.CameraRight = view.Transform.Right;
+        v.CameraUp = view.Transform.Up;
+        List.Background = view.BackgroundColor;
+        foreach (var m in meshes)
+        {
+            if (m.Mesh is { VertexCount: > 0 } mesh)
+            {
+                v.AddMesh(new MeshCommand(mesh, m.WorldMatrix, m.Tint, m.OutlineColor, m.OutlineWidth));
+            }
+        }
+        foreach (var source in billboardSources)
+        {
+            source.AddBillboards(v);
         }
     }
 
@@ -72,7 +104,20 @@ public sealed class RenderSystem : EngineSystem
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IDrawable d && comps[i].IsActiveAndEnabled)
+            if (!comps[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (comps[i] is MeshRenderer mesh)
+            {
+                meshes.Add(mesh);
+            }
+            else if (comps[i] is IBillboardSource { InView3D: true } billboards)
+            {
+                billboardSources.Add(billboards);
+                continue;
+            }
+            if (comps[i] is IDrawable d)
             {
                 var (layer, order) = d.SortKey;
                 items.Add((layer, order, sequence++, d));

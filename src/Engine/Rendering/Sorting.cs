@@ -92,3 +92,11 @@ public struct SortingLayerSlot
         }
     }
 }
+
+/// <summary>Something drawn in the 3D view as camera-facing squares (a 3D particle emitter) instead of in the 2D list.</summary>
+public interface IBillboardSource
+{
+    bool InView3D { get; }
+
+    void AddBillboards(View3D view);
+}

@@ -105,6 +105,18 @@ public sealed class TweenPlayer : EngineSystem
         }
     }
 
+    /// <summary>Ends every tween on that target where it stands, those inside sequences left to their sequence.</summary>
+    public void KillAll(object target)
+    {
+        foreach (var t in playing)
+        {
+            if (t is PropertyTween { Parent: null } p && p.Target == target)
+            {
+                p.Kill();
+            }
+        }
+    }
+
     protected internal override void Run()
     {
         var frame = World.Time.FrameCount;

@@ -78,6 +78,15 @@ public abstract class BandageCut : ToolCollision
     /// <summary>Whether what is left of the bandage goes when the snapping stops.</summary>
     protected bool EmptiesWhenCut { get; init; }
 
+    /// <summary>Whether what is left of the bandage goes as the scissors go home, after the pause.</summary>
+    protected bool EmptiesOnReturn { get; init; }
+
+    /// <summary>Whether the first snap comes with the contact, or a snap period after it.</summary>
+    protected bool FirstSnapAtOnce { get; init; } = true;
+
+    /// <summary>Whether the bandage counts as cut from the contact, or only once the scissors go home.</summary>
+    protected bool CutFromContact { get; init; }
+
     private Image? Bandage => GetComponent<Image>();
 
     protected override void OnTriggerEnter(Collider2D other)
@@ -87,6 +96,10 @@ public abstract class BandageCut : ToolCollision
             return;
         }
         scissor = other.GameObject;
+        if (CutFromContact && tool is BandageScissorsDrag cutting)
+        {
+            cutting.Cut = true;
+        }
         MarkHintDone(bandageMainHint);
         bandageLeft?.SetActive(true);
         bandageRight?.SetActive(true);
@@ -97,7 +110,10 @@ public abstract class BandageCut : ToolCollision
 
     private IEnumerator<Wait> scissorCut(ToolDrag tool)
     {
-        cutAnim();
+        if (FirstSnapAtOnce)
+        {
+            cutAnim();
+        }
         CallRepeating(nameof(cutAnim), SnapPeriod, SnapPeriod);
         Sound?.playscissorSound();
         NamedTweens.Shared(World).Start(tool.GameObject, TweenKind.MoveTo, new TweenArgs
@@ -115,6 +131,10 @@ public abstract class BandageCut : ToolCollision
         }
         Sound?.stopscissorSound();
         yield return Wait.Seconds(0.3);
+        if (EmptiesOnReturn && Bandage is { } left)
+        {
+            left.FillAmount = 0f;
+        }
         if (tool is BandageScissorsDrag scissors)
         {
             scissors.Cut = true;

@@ -83,6 +83,9 @@ public abstract class ToolDrag : Component
     /// <summary>The local rotation a tilting tool turns back to on release.</summary>
     protected virtual Vector3 RestingRotation => Vector3.Zero;
 
+    /// <summary>Whether the tool's trigger stays on while it glides home (it may still touch a target on the way).</summary>
+    protected virtual bool TriggerOnWhileReturning => false;
+
     /// <summary>Whether a release without a pick-up still sends the tool home.</summary>
     protected virtual bool ReleaseNeedsPickUp => true;
 
@@ -92,7 +95,7 @@ public abstract class ToolDrag : Component
     public HintController_Pellwyn? Hints => GetComponent<HintController_Pellwyn>();
 
     /// <summary>The object that follows the pointer and glides home.</summary>
-    public GameObject MovingObject => Mover == ToolMover.DragImage && dragImage is not null ? dragImage.GameObject : GameObject;
+    public virtual GameObject MovingObject => Mover == ToolMover.DragImage && dragImage is not null ? dragImage.GameObject : GameObject;
 
     /// <summary>The tool's trigger: on the object that moves.</summary>
     public Collider2D? ToolCollider => MovingObject.GetComponent<Collider2D>();
@@ -159,7 +162,7 @@ public abstract class ToolDrag : Component
             return;
         }
         OnRelease();
-        SwitchCollider(false);
+        SwitchCollider(TriggerOnWhileReturning);
         hasBegun = false;
         if (GlidesHome)
         {
@@ -263,7 +266,7 @@ public abstract class ToolDrag : Component
         _ => true,
     };
 
-    private void SwitchCollider(bool on)
+    protected void SwitchCollider(bool on)
     {
         if (ToolCollider is { } c)
         {

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Kestrova.Kestrova;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Tweening;
 using static Kestrova.Kestrova.PlayITween;
 
 namespace Quillmere.Game.Tests.Kestrova;
+
+// The care module's player of the same name lives in the global namespace, which would win over a namespace import.
+using PlayITween = global::Kestrova.Kestrova.PlayITween;
 
 /// <summary>The tween player: the table of named arguments it builds per type, its reverse play and when it starts.</summary>
 public sealed class TweenPlayerTests

@@ -97,44 +97,21 @@ public class plierDrag : ToolDrag
 /// The drill: it tilts while held and cannot be taken before the seventh screw is in. After drilling a screw it
 /// stays at that slot, showing its held picture, and can be taken again there for the next one.
 /// </summary>
-public class drillDrag : ToolDrag
+public class drillDrag : StayingDrill
 {
-    public Vector3 drillRotation;
-
     /// <summary>A drilling has just ended and the drill stays where it is.</summary>
     public static bool hasDrilled;
 
     public drillDrag()
     {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
+        StayWait = 0.05f;
+        LockedUntilScrewed = true;
     }
 
-    protected override void OnStart()
+    protected override bool Drilled
     {
-        base.OnStart();
-        hasDrilled = false;
-        SetRaycast(thisImage, false);
-    }
-
-    protected override Vector3? HeldRotation => drillRotation;
-
-    protected override bool GlidesHome => !hasDrilled;
-
-    protected override IEnumerator<Wait> ResetAfterRelease()
-    {
-        yield return Wait.Seconds(0.3);
-        if (hasDrilled)
-        {
-            yield return Wait.Seconds(0.05);
-            hasDrilled = false;
-        }
-        else
-        {
-            ShowResting();
-        }
-        yield return Wait.Seconds(0.05);
-        TakePresses();
+        get => hasDrilled;
+        set => hasDrilled = value;
     }
 }
 
@@ -188,70 +165,23 @@ public class steelPlateCollision : ToolCollision
 /// A slot of the plate, tagged "screwFit": the screw put in it shows there. After the seventh the screw holder
 /// leaves, the slots wait for the drill and the drill can be taken.
 /// </summary>
-public class screwCollision : ToolCollision
+public class screwCollision : ScrewHole
 {
-    public const string ToolTag = "screw";
-    public const string SlotTag = "screwFit";
+    public const string SlotTag = HoleTag;
     public const int Slots = 7;
-
-    public Image? drillImage;
-    public GameObject? screwHolder;
-    public GameObject? screwHint;
-    public GameObject? drillingHint;
-    public Collider2D[] screwColliders = [];
 
     /// <summary>Screws placed so far, over all slots.</summary>
     public static int collisionCount;
 
-    [FilledAtRunTime]
-    public GameObject? screw;
-
-    protected override void OnStart() => collisionCount = 0;
-
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override int Placed
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } drag)
-        {
-            return;
-        }
-        Sound?.PlayScrewSound();
-        screw = other.GameObject;
-        MarkHintDone(screwHint);
-        SurgerySteps.Show(drag.thisImage, false);
-        drag.endDrag();
-        SurgerySteps.Show(GetComponent<Image>(), true);
-        SwitchOffCollider(GameObject);
-        collisionCount++;
-        StartRoutine(retainScrew(drag));
+        get => collisionCount;
+        set => collisionCount = value;
     }
 
-    public IEnumerator<Wait> retainScrew(ToolDrag drag)
-    {
-        yield return Wait.Seconds(HandOverWait);
-        if (collisionCount > Slots - 1)
-        {
-            SurgerySteps.Slide(screwHolder, forward: false);
-            yield return Wait.Seconds(0.1);
-            enableColliders();
-            SurgerySteps.SetRaycast(drillImage, true);
-        }
-        else
-        {
-            SurgerySteps.Show(drag.thisImage, true);
-        }
-    }
+    protected override int HoleCount => Slots;
 
-    /// <summary>Switches every slot on again, for the drill.</summary>
-    public void enableColliders()
-    {
-        foreach (var c in screwColliders)
-        {
-            if (c is not null)
-            {
-                c.Enabled = true;
-            }
-        }
-    }
+    protected override Image? ScrewInHole => GetComponent<Image>();
 }
 
 /// <summary>

@@ -24,8 +24,11 @@ public static class KneeScene
 {
     public const string Name = "Scene6";
 
-    /// <summary>Where everything above the sprite phase is drawn: the end of the surgery and the shell's dialogs.</summary>
-    public const string TopLayer = "UI";
+    /// <summary>
+    /// The completion popup's canvas: over the sprite phase (whose orders reach the held tool's 100) and the shell's
+    /// dialogs, under the end fade.
+    /// </summary>
+    public const int PopupOrder = ShellUi.DialogOrder + 50;
 
     private const float TraySlide = 0.45f;
     private const float TrayStartDelay = 0.1f;
@@ -68,9 +71,7 @@ public static class KneeScene
 
     private static void Build(SceneBuilder b)
     {
-        SortingLayers.Define(TolvekTool.MidGround, TopLayer);
         var overlay = ShellUi.AddSurgeryOverlay(b);
-        overlay.Canvas.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
         ShellUi.AddCamera(b);
         var canvas = ShellUi.AddCanvas(b, "Canvas");
 
@@ -108,11 +109,7 @@ public static class KneeScene
         });
         managers.AddComponent<trayInitializer>(t => t.tweenPoisitonOfTray = trayTween);
         managers.AddComponent<scrollManager>(s => s.scrolling = scroll);
-        // The popup and the fade lie over the sprite phase, in the order the shell gives them among its dialogs.
-        var top = ShellUi.AddCanvas(b, "EndCanvas");
-        top.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
-        var (fade, _) = ToolSceneKit.AddEndOfSurgery(b, top, managers, overlay, Name);
-        fade.fadeImage!.Transform.Parent!.GameObject.GetComponent<Canvas>()!.SortingLayerName = TopLayer;
+        ToolSceneKit.AddEndOfSurgery(b, ShellUi.AddCanvas(b, "EndCanvas", PopupOrder), managers, overlay, Name);
     }
 
     private sealed record Knee(GameObject Frame, GameObject[] JunkHints, GameObject Blood, GameObject BloodHint, GameObject Site, GameObject SiteHint);

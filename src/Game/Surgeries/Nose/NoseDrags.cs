@@ -184,43 +184,20 @@ public class screwDragNoseSurgery : ToolDrag
 /// The drill: it tilts while held. After drilling a screw it stays beside that screw, showing its held picture,
 /// and can be taken again there 0.65 s after the step let it go.
 /// </summary>
-public class drillDragNoseSurgery : ToolDrag
+public class drillDragNoseSurgery : StayingDrill
 {
-    public Vector3 drillRotation;
-
     /// <summary>A drilling has just ended and the drill stays where it is.</summary>
     public static bool hasDrilled;
 
     public drillDragNoseSurgery()
     {
-        Gate = ToolGate.SurgeryPanel;
-        PickupSound = s => s.playToolPickupSound();
+        StayWait = 0.3f;
     }
 
-    protected override void OnStart()
+    protected override bool Drilled
     {
-        base.OnStart();
-        hasDrilled = false;
-    }
-
-    protected override Vector3? HeldRotation => drillRotation;
-
-    protected override bool GlidesHome => !hasDrilled;
-
-    protected override IEnumerator<Wait> ResetAfterRelease()
-    {
-        yield return Wait.Seconds(0.3);
-        if (hasDrilled)
-        {
-            yield return Wait.Seconds(0.3);
-            hasDrilled = false;
-        }
-        else
-        {
-            ShowResting();
-        }
-        yield return Wait.Seconds(0.05);
-        TakePresses();
+        get => hasDrilled;
+        set => hasDrilled = value;
     }
 }
 

@@ -37,7 +37,7 @@ public class scalpelDragSkinSurgery : ToolDrag
 /// The skin around the sore: the marker that touches it is taken over by the drawing animation, which draws the
 /// cut line around the sore; then the marker goes home and the panel brings the next tool.
 /// </summary>
-public class markerCollisionSkinSurgery : ToolCollision
+public class markerCollisionSkinSurgery : AnimatedStep
 {
     public const string ToolTag = "marker";
 
@@ -52,23 +52,13 @@ public class markerCollisionSkinSurgery : ToolCollision
     [FilledAtRunTime]
     public GameObject? marker;
 
-    [FilledAtRunTime]
-    public Animator? thisAnim;
-
-    protected override void OnStart() => thisAnim = GetComponent<Animator>();
-
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
+        if (Arrive(other, ToolTag, markerHint, collisionPosition, contactSound: true) is not { } tool)
         {
             return;
         }
-        Sound?.playToolCollisionSound();
         marker = other.GameObject;
-        MarkHintDone(markerHint);
-        other.Enabled = false;
-        SwitchOffCollider(GameObject);
-        Lock(tool, Transform, collisionPosition);
         StartRoutine(markerDraw(tool));
     }
 
@@ -77,10 +67,7 @@ public class markerCollisionSkinSurgery : ToolCollision
         yield return Wait.Seconds(0.01);
         SetAnimator(true);
         yield return Wait.Seconds(0.01);
-        if (thisAnim is not null)
-        {
-            thisAnim.Controller = MarkingDraw;
-        }
+        Animate(MarkingDraw);
         Sound?.PlayMarker(true);
         yield return Wait.Seconds(2.3);
         Sound?.PlayMarker(false);
@@ -92,21 +79,13 @@ public class markerCollisionSkinSurgery : ToolCollision
         yield return Wait.Seconds(0.4);
         Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
     }
-
-    private void SetAnimator(bool on)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Enabled = on;
-        }
-    }
 }
 
 /// <summary>
 /// The marked skin: the scalpel that touches it is taken over by the cutting animation, which cuts along the line;
 /// then the line fades, the sore shows its cut edge, the scalpel goes home and the panel brings the next tool.
 /// </summary>
-public class scalpelWoundCollisionSkinSurgery : ToolCollision
+public class scalpelWoundCollisionSkinSurgery : AnimatedStep
 {
     public const string ToolTag = "scalpel";
 
@@ -130,22 +109,13 @@ public class scalpelWoundCollisionSkinSurgery : ToolCollision
     [FilledAtRunTime]
     public GameObject? scalpel;
 
-    [FilledAtRunTime]
-    public Animator? thisAnim;
-
-    protected override void OnStart() => thisAnim = GetComponent<Animator>();
-
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
+        if (Arrive(other, ToolTag, scalpelHint, collisionPosition, contactSound: false) is not { } tool)
         {
             return;
         }
         scalpel = other.GameObject;
-        MarkHintDone(scalpelHint);
-        other.Enabled = false;
-        SwitchOffCollider(GameObject);
-        Lock(tool, Transform, collisionPosition);
         StartRoutine(scalpelCut(tool));
     }
 
@@ -154,10 +124,7 @@ public class scalpelWoundCollisionSkinSurgery : ToolCollision
         yield return Wait.Seconds(0.01);
         SetAnimator(true);
         yield return Wait.Seconds(0.01);
-        if (thisAnim is not null)
-        {
-            thisAnim.Controller = ScalpelCut;
-        }
+        Animate(ScalpelCut);
         // Through the panel, so switching sound off silences the cut too.
         Sound?.PlayCuttingSound(true);
         yield return Wait.Seconds(3.17);
@@ -174,13 +141,5 @@ public class scalpelWoundCollisionSkinSurgery : ToolCollision
         SurgerySteps.PanelTrayOut();
         yield return Wait.Seconds(0.5);
         Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
-
-    private void SetAnimator(bool on)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Enabled = on;
-        }
     }
 }
