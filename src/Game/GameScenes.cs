@@ -1,6 +1,8 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.Chin;
@@ -29,6 +31,8 @@ public static class GameScenes
         KneeScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
+        ThroatScene.Definition,
+        AsthmaScene.Definition,
         VorlaneScene.Definition,
     };
 

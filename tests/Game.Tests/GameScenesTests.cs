@@ -131,7 +131,7 @@ public sealed class GameScenesTests
     {
         using var world = new World();
         Launcher.Configure(world);
-        world.Scenes.Add(Kestrova.KestrovaStage.Definition("Throat"));
+        world.Scenes.Replace(Kestrova.KestrovaStage.Definition("Throat"));
         world.Scenes.LoadNow("Throat");
         var clean = SceneChecks.Problems(world);
         Assert.True(clean.Count == 0, string.Join("\n", clean));

@@ -64,6 +64,9 @@ internal static class SceneChecks
             .ToHashSet(StringComparer.Ordinal);
         // Kestrova code branches on scene names, and the view switch looks up the fireman's hint only from his zoom button.
         tagsAndNames.UnionWith(KestrovaNames(world));
+        // Names a class compares only in another scene's branch are declared on the class.
+        tagsAndNames.UnionWith(components.Select(c => c.GetType()).Distinct()
+            .SelectMany(t => t.GetCustomAttribute<ComparedInOtherScenesAttribute>()?.Names ?? []));
         // Instances of one class play one step (they share its counters): a class that asks for the next tool asks once.
         var componentTypes = components.Select(c => c.GetType()).Distinct().ToList();
         var switchers = new HashSet<Type>();

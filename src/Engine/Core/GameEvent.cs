@@ -77,7 +77,11 @@ public sealed record EventBinding(Component Target, string Method, object? Argum
         }
         try
         {
-            binding.Invoke(Target, Argument, HasArgument);
+            // A bound timed sequence runs as a routine of its component, as if started by name.
+            if (binding.Invoke(Target, Argument, HasArgument) is IEnumerator<Wait> routine)
+            {
+                Target.StartRoutine(routine);
+            }
         }
         catch (Exception ex)
         {

@@ -35,6 +35,20 @@ public sealed class SceneManager
         build.Add(definition);
     }
 
+    /// <summary>Puts a definition in place of the build list's scene of the same name, at its index, or adds it.</summary>
+    public void Replace(SceneDefinition definition)
+    {
+        var index = IndexOf(definition.Name);
+        if (index < 0)
+        {
+            build.Add(definition);
+        }
+        else
+        {
+            build[index] = definition;
+        }
+    }
+
     public int IndexOf(string name) => build.FindIndex(d => d.Name == name);
 
     /// <summary>Loads by name at the end of this frame. An unknown name is logged and ignored.</summary>

@@ -58,6 +58,15 @@ public static class KestrovaRuntime
     public static void LevelEvent(string name) =>
         Analytics.LogEvent(name + (selectionManager.gameplayNumber + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Switches a live component (a collider, a renderer) on or off; a missing one is passed by.</summary>
+    public static void SetEnabled(Component? component, bool on)
+    {
+        if (EngineObject.IsAlive(component))
+        {
+            component.Enabled = on;
+        }
+    }
+
     /// <summary>Sets the colour of the object's sprite renderer or UI image, whichever it has.</summary>
     public static void SetColour(GameObject go, Color colour)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kestrova;
 using Kestrova.Kestrova.Pavrik;
 using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.Asthma;
+using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
 using Kestrova.Scripts.Other;
@@ -200,6 +202,104 @@ public static class KestrovaSceneKit
         Box(target, size);
         Sprite(b, name + "Hint", target, hint, Vector2.Zero, TargetOrder);
         return target;
+    }
+
+    /// <summary>What a treatment of the common tray is built on.</summary>
+    public sealed record Treatment(Frame Frame, GameObject Character, GameObject Zoom, SwitchScene Views, TrayParts Parts, GameObject Patient);
+
+    /// <summary>
+    /// A treatment's frame, room, character view and (inactive) zoom view with their view switch, its tray with the
+    /// played flag, and the patient of <paramref name="cast"/> who undresses on a tap.
+    /// </summary>
+    public static Treatment BeginTreatment(SceneBuilder b, string playedFlag, string cast, Vector2 patientAt, Vector2 dock)
+    {
+        var frame = Begin(b);
+        Room(b, frame.Stage);
+        var character = View(b, frame.Stage, "CharaterScene");
+        var zoom = View(b, frame.Stage, "ZoomScene", active: false);
+        var views = b.Object("Views").AddComponent<SwitchScene>(s =>
+        {
+            s.CharaterScene = character;
+            s.ZoomScene = zoom;
+        });
+        var parts = Tray(b, frame.Stage, dock, playedFlag);
+        var tapHint = TapHint(b, character, "hand_hint", patientAt + new Vector2(40, -60));
+        var patient = UndressingPatient(b, character, cast, patientAt, new Vector2(420, 560), tapHint).GameObject;
+        return new Treatment(frame, character, zoom, views, parts, patient);
+    }
+
+    /// <summary>The canvas pieces over a treatment: the exit dialog, the gear, the completion panel and both fades.</summary>
+    public static void EndTreatment(SceneBuilder b, Treatment t, string scene)
+    {
+        ShellUi.AddExitDialog(b, t.Frame.Canvas, isMainMenu: false, new Vector2(-820, 400));
+        Gear(b, t.Frame.Canvas, Quillmere.Game.Shell.SelectionScreenScene.Name);
+        CompletionPanel(b, t.Frame.Canvas, scene, t.Parts.Manager);
+        SpriteFade(b, t.Frame.Stage);
+        UiFade(b, t.Frame.TopCanvas);
+    }
+
+    /// <summary>
+    /// A dressed patient of the cast who undresses on a tap: five frames, the undressed picture, and the eyelids that
+    /// blink over her; the tap hint shows until the tap.
+    /// </summary>
+    public static CharacterGetNaked UndressingPatient(SceneBuilder b, GameObject view, string cast, Vector2 at, Vector2 size, GameObject hint)
+    {
+        var patient = Sprite(b, "Patient", view, "kestrova_cast/" + cast + "_dressed", at, PatientOrder, tag: "Patient");
+        Box(patient, size);
+        var frames = Enumerable.Range(1, 5)
+            .Select(i => (GameObject?)Sprite(b, "Undress" + i, patient, "kestrova_cast/" + cast + "_undress_" + i, Vector2.Zero, PatientOrder + 1, active: false))
+            .ToList();
+        var naked = Sprite(b, "Undressed", patient, "kestrova_cast/" + cast + "_undressed", Vector2.Zero, PatientOrder + 2, active: false);
+        var lids = Sprite(b, "Eyelids", patient, null, Vector2.Zero, PatientOrder + 3, enabled: false);
+        lids.AddComponent<CharEye_SP>(e => e.eyes = [.. Enumerable.Range(1, 3).Select(i => b.World.Assets.GetSprite("kestrova_cast/" + cast + "_eyelid_" + i))]);
+        return patient.AddComponent<CharacterGetNaked>(c =>
+        {
+            c.pixelated = frames;
+            c.naked = naked;
+            c.hand_hint = hint;
+        });
+    }
+
+    /// <summary>
+    /// The spray of a treatment, its pictures from <paramref name="kit"/>: the tool with its held holder, the spray
+    /// body (busy until it is laid on <paramref name="target"/>, "SprayCollider") and, as the body's first child, the
+    /// cap that goes down and up or, in the asthma, the pressed picture it swaps with; one burst of mist. The drag
+    /// hint lies under the target's glow, so the spray's arrival puts out both.
+    /// </summary>
+    public static GameObject Spray(SceneBuilder b, GameObject tray, GameObject view, GameObject stage, string kit, GameObject target, bool last,
+        bool pressedPicture)
+    {
+        var glow = target.Transform.GetChild(0).GameObject;
+        var at = new Vector2(target.Transform.LocalPosition.X, target.Transform.LocalPosition.Y) * DesignPerUnit;
+        var move = Tool(b, tray, "Spray", kit + "/spray_tray", kit + "/spray_holder", Vector2.Zero, new Vector2(80, 80),
+            [DragHint(b, glow, "SprayHint", Vector2.Zero, 120)], last: last);
+        var held = move.Transform.GetChild(0).GameObject;
+        var body = Sprite(b, "SprayBody", held, kit + "/spray_body", new Vector2(-1, 6), HeldOrder + 1, tag: GameObject.Untagged);
+        Box(body, new Vector2(120, 260));
+        if (pressedPicture)
+        {
+            Sprite(b, "SprayPressed", body, kit + "/spray_pressed", Vector2.Zero, HeldOrder + 2, active: false);
+        }
+        else
+        {
+            Sprite(b, "SprayCap", body, kit + "/spray_cap", new Vector2(0, Asthma_SprayPress.CapUp * DesignPerUnit), HeldOrder + 2);
+        }
+        var mist = Particles(b, "SprayParticle", stage, kit + "/spray_mist", 14, 0.7f);
+        mist.Transform.LocalPosition = Local(at + new Vector2(20, 40));
+        mist.Gravity = 0;
+        mist.Speed = new FloatRange(0.6f, 1.6f);
+        var pressHint = TapHint(b, view, "SprayPressHint", at + new Vector2(80, -200), active: false);
+        body.AddComponent<Asthma_SprayPress>(p =>
+        {
+            p.SprayParticle = mist;
+            p.pressHint = pressHint;
+        });
+        move.GameObject.AddComponent<Asthma_Spray>(s =>
+        {
+            s.hint = glow;
+            s.pressHint = pressHint;
+        });
+        return move.GameObject;
     }
 
     /// <summary>A hint that shows a hand tapping, under <paramref name="parent"/>; hidden until shown.</summary>

@@ -32,3 +32,13 @@ public sealed class ReachesOnlyWhenAttribute(Type manager, string flag) : Attrib
 
     public string Flag { get; } = flag;
 }
+
+/// <summary>
+/// Names a class compares only in the branch of a scene other than the one it serves now (the dropper's pearl of the
+/// eye treatment), so the scene checks do not ask every scene of the class for them.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ComparedInOtherScenesAttribute(params string[] names) : Attribute
+{
+    public IReadOnlyList<string> Names { get; } = names;
+}

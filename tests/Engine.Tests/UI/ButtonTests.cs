@@ -50,6 +50,22 @@ public class ButtonTests
         Assert.Equal(["LevelNumbering 3", "HomeButtonClick Scene3"], receiver.Heard);
     }
 
+    [Fact]
+    public void A_bound_timed_sequence_runs_to_its_end_as_a_routine_of_its_component()
+    {
+        using var s = new Stage();
+        var button = s.Image("zoom", Vector2.Zero, new Vector2(200, 100)).GameObject.AddComponent<Button>();
+        var receiver = new GameObject("views").AddComponent<Receiver>();
+        button.Clicked.Bind(receiver, "Fade", 0.5f);
+
+        s.Press(ScreenOfCanvas(0, 0));
+        s.Release();
+        Assert.Equal(["fade starts"], receiver.Heard);
+        s.Step(40);
+
+        Assert.Equal(["fade starts", "fade ends"], receiver.Heard);
+    }
+
     [Theory]
     [InlineData("usable", 1)]
     [InlineData("not interactable", 0)]
@@ -102,5 +118,12 @@ public class ButtonTests
         public void SetMusic(bool on) => Heard.Add("SetMusic " + on);
 
         public void PlaySFXSound(Component source) => Heard.Add("PlaySFXSound " + source.GetType().Name);
+
+        public IEnumerator<Quillmere.Engine.Timing.Wait> Fade(float delay)
+        {
+            Heard.Add("fade starts");
+            yield return Quillmere.Engine.Timing.Wait.Seconds(delay);
+            Heard.Add("fade ends");
+        }
     }
 }

@@ -132,7 +132,7 @@ public sealed class HubTests
     public void Play_fades_shows_the_loading_panel_and_loads_the_patients_scene_7_s_after_one_press()
     {
         using var s = Hub();
-        s.World.Scenes.Add(KestrovaStage.Definition("Stomach"));
+        s.World.Scenes.Replace(KestrovaStage.Definition("Stomach"));
         Exit.stopAtLoading = false;
         s.Run(0.5);
         var manager = s.Get<SelectionManager>("Hub");
@@ -171,15 +171,15 @@ public sealed class HubTests
         using var s = Hub();
         s.Run(0.5);
         var manager = s.Get<SelectionManager>("Hub");
-        manager.PlayClicked(0);
+        manager.PlayClicked(3);
         s.Run(7.5);
         Assert.Equal(KestrovaHubScene.Name, s.World.Scenes.ActiveSceneName);
         Assert.False(s.Find("LoadingScreen").ActiveSelf);
-        Assert.Contains(s.Errors, e => e.Contains("'Asthma' is not in this build", StringComparison.Ordinal));
-        s.World.Scenes.Add(KestrovaStage.Definition("Asthma"));
-        manager.PlayClicked(0);
+        Assert.Contains(s.Errors, e => e.Contains("'Knee' is not in this build", StringComparison.Ordinal));
+        s.World.Scenes.Replace(KestrovaStage.Definition("Knee"));
+        manager.PlayClicked(3);
         s.Run(7.5);
-        Assert.Equal("Asthma", s.World.Scenes.ActiveSceneName);
+        Assert.Equal("Knee", s.World.Scenes.ActiveSceneName);
     }
 
     [Fact]

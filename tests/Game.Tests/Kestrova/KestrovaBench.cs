@@ -18,20 +18,23 @@ internal sealed class KestrovaBench : FingerBench
 {
     private readonly string folder;
 
-    public KestrovaBench(string scene = "Throat", string prefs = "{}", bool ads = false, Action<World>? extraScenes = null)
-        : this(Directory.CreateTempSubdirectory("kestrova").FullName, scene, prefs, ads, extraScenes)
+    public KestrovaBench(string scene = "Throat", string prefs = "{}", bool ads = false, Action<World>? extraScenes = null, bool stage = true)
+        : this(Directory.CreateTempSubdirectory("kestrova").FullName, scene, prefs, ads, extraScenes, stage)
     {
     }
 
-    private KestrovaBench(string folder, string scene, string prefs, bool ads, Action<World>? extraScenes)
+    private KestrovaBench(string folder, string scene, string prefs, bool ads, Action<World>? extraScenes, bool stage)
         : base(NewWorld(folder, prefs))
     {
         this.folder = folder;
         Launcher.Configure(World);
+        var built = World.Scenes.IndexOf(scene) >= 0;
         extraScenes?.Invoke(World);
-        if (World.Scenes.IndexOf(scene) < 0)
+        // The stage stands in for the treatment the bench names, built or not, unless the test brings its own scene or
+        // asks for the real one.
+        if (World.Scenes.IndexOf(scene) < 0 || stage && built && Quillmere.Game.Shell.LevelTable.ForScene(scene) is not null)
         {
-            World.Scenes.Add(KestrovaStage.Definition(scene));
+            World.Scenes.Replace(KestrovaStage.Definition(scene));
         }
         if (ads)
         {

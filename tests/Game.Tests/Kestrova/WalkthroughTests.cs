@@ -12,8 +12,8 @@ public sealed class WalkthroughTests
     public void The_throat_card_opens_the_stage_the_three_tools_play_and_done_returns_to_the_level_list()
     {
         using var session = new GameSession("SelectionScreen");
-        session.World.Scenes.Add(KestrovaStage.Definition("Throat"));
-        session.Play(Script("throat_walkthrough.script"));
+        session.World.Scenes.Replace(KestrovaStage.Definition("Throat"));
+        session.Play(Script("stage_walkthrough.script"));
         var log = session.World.Log;
         Assert.Equal(["SelectionScreen", "Throat", "SelectionScreen"], log.OfType("scene").Select(e => e.Text("name")));
         Assert.Equal(["LP_GeneralStartedLevel8", "LP_GeneralCompletedLevel8", "LP_GeneralNextLevel8"],
@@ -24,7 +24,7 @@ public sealed class WalkthroughTests
 
         // The same treatment again: the second scene's tray, fades and sound object take over from the first's, and a
         // replay counts nothing twice.
-        session.Play(Script("throat_walkthrough.script"));
+        session.Play(Script("stage_walkthrough.script"));
         Assert.Equal(5, log.OfType("scene").Count());
         Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
         Assert.Equal(2, log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralCompletedLevel8"));
@@ -35,7 +35,7 @@ public sealed class WalkthroughTests
     public void Home_in_the_middle_of_a_step_leaves_for_the_level_list_and_no_loop_sounds_on()
     {
         using var session = new GameSession("SelectionScreen");
-        session.World.Scenes.Add(KestrovaStage.Definition("Throat"));
+        session.World.Scenes.Replace(KestrovaStage.Definition("Throat"));
         session.World.Scenes.LoadNow("Throat");
         session.World.Step(GameSession.Frame);
         // A tool's loop sounds (a drill, say) while the child presses home.
@@ -62,7 +62,7 @@ public sealed class WalkthroughTests
     public void The_hubs_first_visit_brings_the_first_patient_whose_play_loads_her_treatment_7_s_later()
     {
         using var session = new GameSession(KestrovaHubScene.Name);
-        session.World.Scenes.Add(KestrovaStage.Definition("Asthma"));
+        session.World.Scenes.Replace(KestrovaStage.Definition("Asthma"));
         session.Play(Script("hub_walkthrough.script"));
         Assert.Equal([KestrovaHubScene.Name, "Asthma"], session.World.Log.OfType("scene").Select(e => e.Text("name")));
         Assert.Empty(session.Errors);

@@ -111,10 +111,10 @@ public sealed class LevelListTests
     {
         using var stage = new ShellStage(SelectionScreenScene.Name, ads: true, SoundOn, "Scene2");
         stage.Wait(3.5);
-        var tap = stage.Tap("Level6");
+        var tap = stage.Tap("Level13");
         stage.Wait(4.2);
         Assert.Equal(SelectionScreenScene.Name, stage.World.Scenes.ActiveSceneName);
-        Assert.Contains(stage.Events("error"), e => e.Text("message")!.Contains("'Throat'", StringComparison.Ordinal));
+        Assert.Contains(stage.Events("error"), e => e.Text("message")!.Contains("'Knee'", StringComparison.Ordinal));
         Assert.False(stage.Object("LoadingPanel").ActiveSelf);
         Assert.False(Exit.stopAtLoading);
         Assert.Equal(LevelLoadCalls, stage.Ads!.Since(tap));

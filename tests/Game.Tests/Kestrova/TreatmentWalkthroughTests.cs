@@ -1,0 +1,66 @@
+using Quillmere.Game.Tests.Surgeries;
+
+namespace Quillmere.Game.Tests.Kestrova;
+
+/// <summary>The throat and asthma treatments played through the whole game, from the level list and back.</summary>
+public sealed class TreatmentWalkthroughTests
+{
+    private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", name));
+
+    /// <summary>Each treatment's card passes its level number: the level events carry it plus 1.</summary>
+    [Theory]
+    [InlineData("Throat", "throat_walkthrough.script", "throat_played", 8, 7, 8)]
+    [InlineData("Asthma", "asthma_walkthrough.script", "asthma_played", 12, 11, 1)]
+    public void The_card_opens_the_treatment_every_tool_plays_and_done_returns_to_the_level_list(string scene, string script, string flag, int level,
+        int unlock, int next)
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Script(script));
+        var log = session.World.Log;
+        Assert.Equal(["SelectionScreen", scene, "SelectionScreen"], log.OfType("scene").Select(e => e.Text("name")));
+        Assert.Equal(new[] { "LP_GeneralStartedLevel", "LP_GeneralCompletedLevel", "LP_GeneralNextLevel" }.Select(n => n + level),
+            log.OfType("analytics").Select(e => e.Text("name")!).Where(n => n.StartsWith("LP_General", StringComparison.Ordinal)));
+        var prefs = session.World.Prefs;
+        Assert.Equal(unlock, prefs.GetInt("levelUnlockPref"));
+        Assert.Equal(next, prefs.GetInt("gameplay_no"));
+        Assert.Equal(1, prefs.GetInt(flag));
+        Assert.Equal(1, prefs.GetInt("LevelsPlayed"));
+        if (scene == "Asthma")
+        {
+            Assert.Equal(1, prefs.GetInt("is_played_once"));
+        }
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
+    public void A_treatment_played_twice_counts_once_and_home_in_the_middle_of_the_suction_leaves_no_loop_sounding()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play(Script("throat_walkthrough.script"));
+        session.Play(Script("throat_walkthrough.script"));
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralCompletedLevel8"));
+
+        session.World.Scenes.LoadNow("Asthma");
+        session.Play("""
+            wait 0.5
+            tap name:Patient
+            until active name:OxygenMask 4
+            wait 1.4
+            drag name:OxygenMask to name:OxygenCollider 0.4
+            until active name:ZoomScene 8
+            wait 0.4
+            drag name:SuctionTube to name:SuckerCollider 0.4
+            wait 2
+            tap name:GearButton
+            wait 1
+            tap name:GearHome
+            until scene SelectionScreen 3
+            wait 0.5
+            """);
+        var sc = global::Kestrova.Scripts.Other.SoundController._SC!;
+        Assert.False(sc._suck!.IsPlaying);
+        Assert.Equal(0, session.World.Prefs.GetInt("asthma_played"));
+        Assert.Empty(session.Errors);
+    }
+}
