@@ -2,8 +2,9 @@ using BenchmarkDotNet.Running;
 using Quillmere.Bench;
 
 // "frames": one frame of a busy scene; "media": particle plays and mask stamps; "physics": 200 colliders;
-// "fps": headless frames per second of the demo; "startup": process start to first presented frame against an
-// empty window (needs a display). No argument runs all of them.
+// "fps": headless frames per second of the demo; "steady": the steady frame of every surgery scene;
+// "startup", "walk", "cpu", "headless": whole-program runs against bench/EmptyWindow (the first three need a
+// display), with --build NAME=FOLDER to measure more builds side by side and --rounds N. No argument runs all.
 var mode = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 if (mode is "frames" or "all")
@@ -22,7 +23,28 @@ if (mode is "fps" or "all")
 {
     Harness.HeadlessFramesPerSecond();
 }
+if (mode is "steady" or "all")
+{
+    SurgeryFrames.Run();
+}
+var whole = new WholeProgram(rest);
 if (mode is "startup" or "all")
 {
-    Harness.StartupRatio();
+    whole.StartUp();
+}
+if (mode is "walk" or "all")
+{
+    whole.Walkthrough();
+}
+if (mode is "cpu" or "all")
+{
+    whole.SteadyWindowCpu();
+}
+if (mode is "headless" or "all")
+{
+    whole.HeadlessSpeed();
+}
+if (Runs.Retries > 0)
+{
+    Console.WriteLine($"({Runs.Retries} runs failed on the shared display and were run again)");
 }

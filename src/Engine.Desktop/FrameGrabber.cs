@@ -4,18 +4,17 @@ using Raylib_cs;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Reads the last drawn frame back from the off-screen picture it was drawn into: screenshots to PNG files and
-/// reads to pixels. Both are the design area only (no bars), scaled to 1920×1080 whatever the window size, so
-/// pictures of one scene compare across machines.
+/// Reads the frame in the window's back buffer (drawn, not yet shown): screenshots to PNG files and reads to
+/// pixels. Both are the design area only (no bars), scaled to 1920×1080 whatever the window size, so pictures of
+/// one scene compare across machines.
 /// </summary>
 internal static unsafe class FrameGrabber
 {
-    public static void Save(RenderTexture2D frame, string path)
+    public static void Save(Letterbox area, string path)
     {
-        var image = Read(frame);
+        var image = Read(area);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
             // Translucent drawing leaves the picture's alpha below one; what the window shows is opaque.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             WritePng(image, path);
@@ -27,9 +26,10 @@ internal static unsafe class FrameGrabber
     }
 
     /// <summary>The frame's pixels, opaque, rows bottom-up like a readable texture's.</summary>
-    public static Color32[] ReadPixels(RenderTexture2D frame)
+    public static Color32[] ReadPixels(Letterbox area)
     {
-        var image = Read(frame);
+        var image = Read(area);
+        Raylib.ImageFlipVertical(ref image);
         var colors = Raylib.LoadImageColors(image);
         try
         {
@@ -47,10 +47,14 @@ internal static unsafe class FrameGrabber
         }
     }
 
-    // An off-screen picture reads back bottom row first, as the engine keeps pixels.
-    private static Image Read(RenderTexture2D frame)
+    // The screen reads back top row first, as image files are laid out.
+    private static Image Read(Letterbox area)
     {
-        var image = Raylib.LoadImageFromTexture(frame.Texture);
+        var image = Raylib.LoadImageFromScreen();
+        if (image.Width != area.Width || image.Height != area.Height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(area.OffsetX, area.OffsetY, area.Width, area.Height));
+        }
         if (image.Width != Screen.Width || image.Height != Screen.Height)
         {
             Raylib.ImageResize(ref image, Screen.Width, Screen.Height);

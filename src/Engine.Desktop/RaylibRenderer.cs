@@ -8,12 +8,12 @@ using RaylibColor = Raylib_cs.Color;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Draws a frame's draw list: into an off-screen picture the size of the design area in the window, then
-/// that picture into the window between black bars. Triangles go through raylib's batch in the list's order,
-/// text with baked fonts; each texture switch costs a draw call, runs of one texture stay in one. The
-/// off-screen picture keeps the last frame after it is shown, for screenshots and screen captures.
+/// Draws a frame's draw list straight into the window's back buffer, the design area as the scissored viewport
+/// between black bars. Triangles go through raylib's batch in the list's order, text with baked fonts; each
+/// texture switch costs a draw call, runs of one texture stay in one. Screenshots and screen captures read the
+/// back buffer before it is shown; asked between frames, they draw the last list again and read that.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
+public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, IDisposable
 {
     // Vertices handed to the batch between limit checks; a multiple of six so no triangle or quad is split.
     private const int Chunk = 6 * 256;
@@ -23,7 +23,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
     private readonly MeshDrawer meshes = new();
     private readonly List<string> screenshots = new();
     private readonly List<Action<Color32[]>> captures = new();
-    private RenderTexture2D frame;
+    private DrawList? last;
     private bool disposed;
 
     /// <summary>Frames drawn and presented so far.</summary>
@@ -36,9 +36,9 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
     public void RequestScreenshot(string path)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (FramesPresented > 0)
+        if (last is not null)
         {
-            FrameGrabber.Save(frame, path);
+            FrameGrabber.Save(Redraw(last), path);
         }
         else
         {
@@ -46,10 +46,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         }
     }
 
-    /// <summary>
-    /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
-    /// rows bottom-up like a readable texture's. Null before the first frame.
-    /// </summary>
     /// <summary>Hands each waiting capture the next drawn frame, as <see cref="ReadFrame"/> gives it.</summary>
     public void CaptureNextFrame(Action<Color32[]> onCaptured)
     {
@@ -57,66 +53,98 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         captures.Add(onCaptured);
     }
 
+    /// <summary>
+    /// The last drawn frame (at the end of a frame: this one), the design area scaled to 1920×1080, opaque,
+    /// rows bottom-up like a readable texture's. Null before the first frame.
+    /// </summary>
     public Color32[]? ReadFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return FramesPresented > 0 ? FrameGrabber.ReadPixels(frame) : null;
+        return last is null ? null : FrameGrabber.ReadPixels(Redraw(last));
     }
+
+    /// <summary>Starts decoding a page on the thread pool; it is uploaded before it is first drawn.</summary>
+    public void Request(Texture page)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Request(page);
+    }
+
+    /// <summary>Lets go of the page's GPU copy (and of its decode, if it is still running).</summary>
+    public void Release(Texture page)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Release(page);
+    }
+
+    /// <summary>Textures with a GPU copy or one on its way.</summary>
+    internal int TextureCount => textures.Count;
 
     public void Render(DrawList list)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var window = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        EnsureFrame(window.Width, window.Height);
-        var picture = Letterbox.For(window.Width, window.Height);
-        Raylib.BeginTextureMode(frame);
-        try
-        {
-            Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
-            // The 3D view first, under the 2D list, which draws over it without depth.
-            if (list.View3D.Active)
-            {
-                meshes.Draw(list.View3D, textures.Resolve);
-            }
-            // Mirrored sprites turn their triangles around; draw both faces.
-            Rlgl.DisableBackfaceCulling();
-            DrawCommands(list, picture.ForView(list.CameraCenter, list.CameraHalfHeight));
-        }
-        finally
-        {
-            Raylib.EndTextureMode();
-        }
+        textures.UploadAhead();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColor.Black);
-        // Copied as it is: blending would let the picture's alpha darken it against the bars' black.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(
-            frame.Texture,
-            new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
-            new Rectangle(window.OffsetX, window.OffsetY, window.Width, window.Height),
-            Vector2.Zero,
-            0f,
-            RaylibColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
-        FramesPresented++;
-        textures.EndFrame();
-        meshes.EndFrame();
+        var area = Draw(list);
+        last = list;
+        // Read before the buffers swap: what is behind them afterwards is undefined.
         foreach (var path in screenshots)
         {
-            FrameGrabber.Save(frame, path);
+            FrameGrabber.Save(area, path);
         }
         screenshots.Clear();
         if (captures.Count > 0)
         {
-            DeliverCaptures();
+            DeliverCaptures(area);
         }
+        Raylib.EndDrawing();
+        FramesPresented++;
+        textures.EndFrame();
+        meshes.EndFrame();
     }
 
-    private void DeliverCaptures()
+    /// <summary>Draws the list into the back buffer and returns where the design area lies in it.</summary>
+    private Letterbox Draw(DrawList list)
     {
-        var pixels = FrameGrabber.ReadPixels(frame);
+        var area = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Every clear fills the window once over on software GL: only bars get black, only a visible background
+        // its colour.
+        if (area.Width != area.WindowWidth || area.Height != area.WindowHeight)
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+        }
+        // Clearing and drawing stay inside the design area; the bars keep their black.
+        Raylib.BeginScissorMode(area.OffsetX, area.OffsetY, area.Width, area.Height);
+        if (!list.BackgroundHidden)
+        {
+            Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
+        }
+        // The 3D view first, under the 2D list, which draws over it without depth; its projection fills the
+        // viewport, so the viewport is the design area for it.
+        if (list.View3D.Active)
+        {
+            Rlgl.Viewport(area.OffsetX, area.WindowHeight - area.OffsetY - area.Height, area.Width, area.Height);
+            meshes.Draw(list.View3D, textures.Resolve);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        // Mirrored sprites turn their triangles around; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        DrawCommands(list, area.ForView(list.CameraCenter, list.CameraHalfHeight));
+        Raylib.EndScissorMode();
+        return area;
+    }
+
+    /// <summary>The last frame again, into the back buffer only (nothing is shown), for reading it between frames.</summary>
+    private Letterbox Redraw(DrawList list)
+    {
+        var area = Draw(list);
+        Rlgl.DrawRenderBatchActive();
+        return area;
+    }
+
+    private void DeliverCaptures(Letterbox area)
+    {
+        var pixels = FrameGrabber.ReadPixels(area);
         // Handlers asked during delivery wait for the frame after.
         var waiting = captures.ToArray();
         captures.Clear();
@@ -144,24 +172,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         textures.Dispose();
         fonts.Dispose();
         meshes.Dispose();
-        if (frame.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(frame);
-            frame = default;
-        }
-    }
-
-    private void EnsureFrame(int width, int height)
-    {
-        if (frame.Id != 0 && frame.Texture.Width == width && frame.Texture.Height == height)
-        {
-            return;
-        }
-        if (frame.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(frame);
-        }
-        frame = Raylib.LoadRenderTexture(width, height);
     }
 
     private void DrawCommands(DrawList list, WorldToPixels view)

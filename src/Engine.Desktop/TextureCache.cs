@@ -5,20 +5,71 @@ using EngineTexture = Quillmere.Engine.Rendering.Texture;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// The GPU copies of the engine's textures, by texture id. Files load on first draw; CPU pixels upload on
-/// first draw and again whenever the texture's version moves on. GPU textures are laid out top row first,
-/// as image files are, so sprite rectangles and uvs mean the same for both kinds.
+/// The GPU copies of the engine's textures, by texture id. A file texture asked for ahead (<see cref="Request"/>)
+/// is decoded on the thread pool, several at once, and uploaded on the main thread: a few a frame while nothing
+/// draws them yet, at once when a frame draws them (which then waits for its decode). Its pixels are freed as soon
+/// as they are on the GPU. CPU pixels upload on first draw and again whenever the texture's version moves on.
+/// GPU textures are laid out top row first, as image files are, so sprite rectangles and uvs mean the same for
+/// both kinds.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     // How often (in drawn frames) copies of textures nobody holds any more are let go.
     private const int SweepInterval = 600;
 
+    // Pages uploaded in a frame before anything draws them: one keeps a frame short on software GL.
+    private const int AheadUploadsPerFrame = 1;
+
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> dead = new();
+    private readonly List<Entry> decoding = new();
     private Color32[] staging = [];
     private Texture2D placeholder;
     private int framesSinceSweep;
+    private bool released;
+
+    /// <summary>Textures with a GPU copy or one on its way.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Starts decoding a file texture off the main thread; a readable one waits for its first draw.</summary>
+    public void Request(EngineTexture texture)
+    {
+        if (entries.ContainsKey(texture.Id) || texture.IsReadable || texture.SourcePath is not { } path)
+        {
+            return;
+        }
+        var entry = new Entry(new WeakReference<EngineTexture>(texture));
+        var (width, height) = (texture.Width, texture.Height);
+        entry.Decoding = Task.Run(() => DecodedPage.Load(path, width, height));
+        entries.Add(texture.Id, entry);
+        decoding.Add(entry);
+    }
+
+    /// <summary>Lets go of the texture's GPU copy and of its decode under way.</summary>
+    public void Release(EngineTexture texture)
+    {
+        if (entries.Remove(texture.Id, out var entry))
+        {
+            Release(entry);
+            released = true;
+        }
+    }
+
+    /// <summary>Once a frame before drawing: uploads a decoded page that nothing has drawn yet.</summary>
+    public void UploadAhead()
+    {
+        var uploaded = 0;
+        for (var i = 0; i < decoding.Count && uploaded < AheadUploadsPerFrame; i++)
+        {
+            var entry = decoding[i];
+            if (entry.Decoding is { IsCompleted: true })
+            {
+                Finish(entry, entry.Owner.TryGetTarget(out var t) ? t : null);
+                uploaded++;
+                i--;
+            }
+        }
+    }
 
     /// <summary>The GPU texture id to draw an engine texture with.</summary>
     public uint Resolve(EngineTexture texture)
@@ -28,6 +79,10 @@ internal sealed unsafe class TextureCache : IDisposable
             entry = Create(texture);
             entries.Add(texture.Id, entry);
         }
+        else if (entry.Decoding is not null)
+        {
+            Finish(entry, texture);
+        }
         else if (texture.IsReadable && entry.Version != texture.Version)
         {
             Refresh(entry, texture);
@@ -35,9 +90,52 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Gpu.Id;
     }
 
+    /// <summary>Waits for the entry's decode (if it is still running) and uploads it, or falls back to a placeholder.</summary>
+    private void Finish(Entry entry, EngineTexture? texture)
+    {
+        var task = entry.Decoding!;
+        entry.Decoding = null;
+        decoding.Remove(entry);
+        DecodedPage? page;
+        string? error;
+        try
+        {
+            (page, error) = task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
+        {
+            (page, error) = (null, e.Message);
+        }
+        if (page is null)
+        {
+            RenderErrors.Report($"Texture '{texture}' could not be loaded from '{texture?.SourcePath}': {error}; drawing a placeholder.");
+            entry.Gpu = Placeholder();
+            entry.IsPlaceholder = true;
+            return;
+        }
+        using (page)
+        {
+            entry.Gpu = page.Upload();
+        }
+        if (!Raylib.IsTextureValid(entry.Gpu))
+        {
+            RenderErrors.Report($"Texture '{texture}' could not be uploaded; drawing a placeholder.");
+            entry.Gpu = Placeholder();
+            entry.IsPlaceholder = true;
+            return;
+        }
+        Prepare(entry.Gpu);
+    }
+
     /// <summary>Once a frame: lets go of the GPU copies of textures the game no longer holds.</summary>
     public void EndFrame()
     {
+        if (released)
+        {
+            // Software GL keeps texture memory in the C heap: hand what the released pages held back to the system.
+            released = false;
+            NativeHeap.Trim();
+        }
         if (++framesSinceSweep < SweepInterval)
         {
             return;
@@ -60,11 +158,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Decodes still running finish first: the window and raylib go away after this.
+        var running = decoding.Select(e => e.Decoding!).ToArray();
         foreach (var entry in entries.Values)
         {
             Release(entry);
         }
         entries.Clear();
+        decoding.Clear();
+        Task.WaitAll(running.Select(t => t.ContinueWith(static _ => { }, TaskScheduler.Default)));
         if (placeholder.Id != 0)
         {
             Raylib.UnloadTexture(placeholder);
@@ -79,9 +181,11 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             UploadNew(entry, texture);
         }
-        else if (texture.SourcePath is { } path && LoadFile(path) is { } loaded)
+        else if (texture.SourcePath is { } path)
         {
-            entry.Gpu = loaded;
+            // Nobody asked for it ahead: decode it now, on this thread.
+            entry.Decoding = Task.FromResult(DecodedPage.Load(path, texture.Width, texture.Height));
+            Finish(entry, texture);
         }
         else
         {
@@ -92,22 +196,6 @@ internal sealed unsafe class TextureCache : IDisposable
             entry.IsPlaceholder = true;
         }
         return entry;
-    }
-
-    private static Texture2D? LoadFile(string path)
-    {
-        // Raylib only warns on a missing or unreadable file; test first and check what came back.
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        var gpu = Raylib.LoadTexture(path);
-        if (!Raylib.IsTextureValid(gpu))
-        {
-            return null;
-        }
-        Prepare(gpu);
-        return gpu;
     }
 
     private void Refresh(Entry entry, EngineTexture texture)
@@ -196,8 +284,15 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
     }
 
-    private static void Release(Entry entry)
+    private void Release(Entry entry)
     {
+        if (entry.Decoding is { } running)
+        {
+            // The pixels of a decode nobody waits for any more are freed when it ends.
+            decoding.Remove(entry);
+            entry.Decoding = null;
+            running.ContinueWith(static t => { if (t.IsCompletedSuccessfully) { t.Result.Page?.Dispose(); } }, TaskScheduler.Default);
+        }
         if (!entry.IsPlaceholder && entry.Gpu.Id != 0)
         {
             Raylib.UnloadTexture(entry.Gpu);
@@ -209,6 +304,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public WeakReference<EngineTexture> Owner { get; } = owner;
         public Texture2D Gpu;
+        public Task<(DecodedPage? Page, string? Error)>? Decoding;
         public int Version;
         public bool FromPixels;
         public bool IsPlaceholder;

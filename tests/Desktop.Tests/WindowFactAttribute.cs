@@ -5,11 +5,25 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>A test that opens the window; skipped, with the reason shown, where no display exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    internal const string NoDisplay = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+
     public WindowFactAttribute()
     {
         if (!DesktopHost.HasDisplay())
         {
-            Skip = "No display could be opened (DISPLAY is unset or unreachable): window tests need one; run them under xvfb-run -a.";
+            Skip = NoDisplay;
+        }
+    }
+}
+
+/// <summary>A table of window cases; skipped like <see cref="WindowFactAttribute"/> where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Skip = WindowFactAttribute.NoDisplay;
         }
     }
 }

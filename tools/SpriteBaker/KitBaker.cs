@@ -11,17 +11,21 @@ namespace Quillmere.Tools.SpriteBaker;
 /// <c>KIT.png</c> (more pages: <c>KIT.1.png</c>, <c>KIT.2.png</c>…), <c>KIT.json</c>, and for every sprite listed in
 /// the kit's <c>readable.txt</c> its own PNG <c>KIT/NAME.png</c> at its native size. Sprites listed in the kit's
 /// <c>trim.txt</c> (or all of them, for a line <c>*</c>) lose their transparent border, and their pivot moves so that
-/// they still land where the full picture would. A kit whose sources hash to what its manifest records is left alone.
+/// they still land where the full picture would. Beside each packed page's PNG goes its uncompressed copy
+/// (<see cref="RawPixels"/>), which the window reads instead of decoding the PNG. A kit whose sources hash to what
+/// its manifest records is left alone.
 /// </summary>
 public sealed class KitBaker
 {
-    public const int MaxPageSize = 4096;
+    // Pages of at most 2048 square: a scene that draws a few of a kit's pictures loads a quarter of what one
+    // 4096 page would cost, and a page uploads within a frame on software GL.
+    public const int MaxPageSize = 2048;
     public const int Padding = 2;
     public const string ReadableListName = "readable.txt";
     public const string TrimListName = "trim.txt";
 
     // Part of every kit's hash: raise it whenever the baker's output changes, so every kit is baked again.
-    private const string BakeVersion = "1";
+    private const string BakeVersion = "3";
 
     private readonly string spritesDir;
     private readonly string outDir;
@@ -93,7 +97,8 @@ public sealed class KitBaker
         var hash = SourceHash([.. sources, Path.Combine(kitDir, ReadableListName), Path.Combine(kitDir, TrimListName)]);
         var manifestPath = Path.Combine(outDir, kit + ".json");
         var previous = TryReadManifest(manifestPath);
-        if (previous is not null && previous.Source == hash && previous.Pages.All(p => File.Exists(Path.Combine(outDir, p.File))))
+        if (previous is not null && previous.Source == hash
+            && previous.Pages.All(p => File.Exists(Path.Combine(outDir, p.File)) && (p.Readable || File.Exists(RawPixels.PathFor(Path.Combine(outDir, p.File))))))
         {
             return;
         }
@@ -140,7 +145,7 @@ public sealed class KitBaker
             foreach (var (name, picture, x, y) in page.Placed)
             {
                 Blit(Bleed(picture.Width, picture.Height, picture.Pixels), picture.Width, picture.Height, pixels, page.Width, x + Padding, y + Padding);
-                manifest.Sprites[name] = new AtlasEntry(pageImages.Count, x + Padding, y + Padding, picture.Width, picture.Height, picture.Pivot);
+                manifest.Sprites[name] = new AtlasEntry(pageImages.Count, x + Padding, y + Padding, picture.Width, picture.Height, picture.Pivot, IsOpaque(picture.Pixels));
             }
             manifest.Pages.Add(new AtlasPage(file, page.Width, page.Height));
             pageImages.Add((file, page.Width, page.Height, pixels));
@@ -153,9 +158,14 @@ public sealed class KitBaker
         }
 
         // Pages first and the manifest last, so an interrupted bake leaves a manifest that asks for another.
-        foreach (var (file, width, height, pixels) in pageImages)
+        foreach (var ((file, width, height, pixels), page) in pageImages.Zip(manifest.Pages))
         {
-            WritePng(Path.Combine(outDir, file), width, height, pixels);
+            var path = Path.Combine(outDir, file);
+            WritePng(path, width, height, pixels);
+            if (!page.Readable)
+            {
+                RawPixels.Write(path, width, height, pixels);
+            }
         }
         var temp = manifestPath + ".tmp";
         File.WriteAllText(temp, manifest.ToJson());
@@ -215,7 +225,7 @@ public sealed class KitBaker
 
     private sealed record Page(int Width, int Height, List<(string Name, SvgPicture Picture, int X, int Y)> Placed);
 
-    /// <summary>Packs sprites (each with its padding ring) into as few, as small pages as it can, at most 4096 square.</summary>
+    /// <summary>Packs sprites (each with its padding ring) into as few, as small pages as it can, at most 2048 square.</summary>
     private static List<Page> Pack(string kitDir, List<(string Name, SvgPicture Picture)> sprites)
     {
         var remaining = sprites
@@ -284,6 +294,18 @@ public sealed class KitBaker
             }
         }
         return new Page(usedW, usedH, placed);
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -390,6 +412,7 @@ public sealed class KitBaker
             if (!keep.Contains(page.File))
             {
                 File.Delete(Path.Combine(outDir, page.File));
+                File.Delete(RawPixels.PathFor(Path.Combine(outDir, page.File)));
             }
         }
     }

@@ -80,6 +80,7 @@ public sealed class GameRunner
             setup(world);
             var render = world.GetSystem<RenderSystem>();
             render.Renderer = host.Renderer;
+            world.Pages.Loader = host.Renderer as ITextureLoader;
             var runner = script is null ? null : new ScriptRunner(script, world, host);
             world.Input.Source = runner is not null ? runner : host.PlayerInput;
 
@@ -90,7 +91,15 @@ public sealed class GameRunner
                 return 2;
             }
             world.Scenes.LoadNow(first);
-            return Loop(host, world, runner);
+            var stats = new FrameStats();
+            try
+            {
+                return Loop(host, world, runner, stats);
+            }
+            finally
+            {
+                stats.WriteTo(world.Log);
+            }
         }
         finally
         {
@@ -102,10 +111,11 @@ public sealed class GameRunner
         }
     }
 
-    private int Loop(IFrameHost host, World world, ScriptRunner? runner)
+    private int Loop(IFrameHost host, World world, ScriptRunner? runner, FrameStats stats)
     {
         while (true)
         {
+            stats.FrameStarted();
             var delta = host.BeginFrame();
             if (host.CloseRequested)
             {

@@ -24,6 +24,8 @@ public abstract class Component : EngineObject
 
     public Transform Transform => GameObject.Transform;
 
+    internal bool IsAttached => gameObject is not null;
+
     public World World => GameObject.World;
 
     public string Name => gameObject?.Name ?? GetType().Name;

@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
+    private string tag = Untagged;
+
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
     internal bool activeInHierarchy;
@@ -52,7 +54,15 @@ public sealed class GameObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value;
+            World.StructureChanged();
+        }
+    }
 
     public int Layer { get; set; }
 

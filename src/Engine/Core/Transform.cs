@@ -159,6 +159,7 @@ public class Transform : Component
                 throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
             }
         }
+        GameObject.World.StructureChanged();
         var pos = Position;
         var rot = WorldRotation;
         var scale = LossyScale;
@@ -216,6 +217,7 @@ public class Transform : Component
         {
             return;
         }
+        GameObject.World.StructureChanged();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         MarkStale();

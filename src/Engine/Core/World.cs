@@ -74,6 +74,8 @@ public sealed class World : IDisposable
     private Scene? building;
     private AssetLibrary? assets;
     private bool systemsDirty;
+    private readonly Camera?[] cameras = new Camera?[2];
+    private readonly int[] cameraVersions = [-1, -1];
 
     public World(WorldOptions? options = null)
     {
@@ -106,9 +108,12 @@ public sealed class World : IDisposable
     /// <summary>The sprites, sounds and fonts: the assets folder beside the program unless another library is set.</summary>
     public AssetLibrary Assets
     {
-        get => assets ??= new AssetLibrary(AssetLibrary.DefaultRoot, Log);
-        set => assets = value;
+        get => assets ??= Watch(new AssetLibrary(AssetLibrary.DefaultRoot, Log));
+        set => assets = Watch(value);
     }
+
+    /// <summary>The atlas pages the loaded scenes use, and the loader that fetches them.</summary>
+    public TexturePages Pages { get; } = new();
 
     /// <summary>Services the host wires in (analytics, ads, notifications), looked up by their interface.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -122,6 +127,29 @@ public sealed class World : IDisposable
     public Scene PersistentScene => persistent;
 
     internal Scene SceneForNewObjects => building ?? Scenes.ActiveScene ?? persistent;
+
+    /// <summary>
+    /// Moves on whenever the tree may look different to a search: an object or component switched on or off, made,
+    /// destroyed, moved to another parent or place among its siblings, retagged, or a graphic made (un)clickable.
+    /// Caches of look-ups (the main camera, the pointer's last hit) are good while it stands still.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
+    /// <summary>Enabled components that listen for the pointer's hover: without any, a still pointer is not searched for.</summary>
+    internal int HoverListeners { get; private set; }
+
+    /// <summary>A camera look-up (0 the main camera, 1 the 3D view's), searched again only after the tree changed.</summary>
+    internal Camera? CachedCamera(int slot, Func<World, Camera?> search)
+    {
+        if (cameraVersions[slot] != StructureVersion)
+        {
+            cameras[slot] = search(this);
+            cameraVersions[slot] = StructureVersion;
+        }
+        return cameras[slot];
+    }
 
     /// <summary>The phase the frame is in, for systems that care.</summary>
     public FramePhase Phase { get; private set; }
@@ -279,6 +307,7 @@ public sealed class World : IDisposable
 
     internal void ActivateObject(GameObject go)
     {
+        StructureChanged();
         if (!go.Scene.IsLive || go.IsDestroyed)
         {
             go.activeInHierarchy = go.ActiveSelf && (go.Transform.Parent is null || go.Transform.Parent.GameObject.activeInHierarchy);
@@ -320,6 +349,11 @@ public sealed class World : IDisposable
 
     private void SwitchOn(Component c)
     {
+        StructureChanged();
+        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        {
+            HoverListeners++;
+        }
         c.live = true;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
@@ -340,6 +374,11 @@ public sealed class World : IDisposable
 
     private void SwitchOff(Component c)
     {
+        StructureChanged();
+        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        {
+            HoverListeners--;
+        }
         c.live = false;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
@@ -356,6 +395,7 @@ public sealed class World : IDisposable
 
     internal void DeactivateObject(GameObject go)
     {
+        StructureChanged();
         if (!go.activeInHierarchy)
         {
             return;
@@ -409,6 +449,7 @@ public sealed class World : IDisposable
         }
         if (!target.IsDestroyPending)
         {
+            StructureChanged();
             target.IsDestroyPending = true;
             pendingDestroys.Add(target);
         }
@@ -464,6 +505,7 @@ public sealed class World : IDisposable
 
     private void MarkDestroyed(GameObject go)
     {
+        StructureChanged();
         foreach (var child in go.Transform.children.ToArray())
         {
             MarkDestroyed(child.GameObject);
@@ -499,6 +541,13 @@ public sealed class World : IDisposable
     }
 
     // ---- scenes ----
+
+    // A sprite handed out marks its page as used by the scene being built, else by the active scene.
+    private AssetLibrary Watch(AssetLibrary library)
+    {
+        library.PageUsed = page => Pages.Use(page, SceneForNewObjects);
+        return library;
+    }
 
     internal void BuildScene(Scene scene, SceneDefinition def)
     {
@@ -556,6 +605,7 @@ public sealed class World : IDisposable
         {
             return;
         }
+        StructureChanged();
         root.Scene.RemoveRoot(root);
         root.SetSceneRecursive(persistent);
         persistent.AddRoot(root);

@@ -11,7 +11,9 @@ namespace Quillmere.Engine.Input;
 /// raycast-target UI graphic under the pointer, else to the topmost collider of a sprite object; drag and release
 /// then go to the pressed object wherever the pointer goes. Each event goes to the nearest object, from the hit
 /// object up its parents, that has an enabled handler for it. Further fingers act as pointers of their own
-/// unless multi-touch is switched off.
+/// unless multi-touch is switched off. The tree is searched only when a pointer goes down or up, or, while some
+/// enabled component listens for hover, for the main pointer every frame (what lies under a still pointer may
+/// move); a held pointer's drag needs no search.
 /// </summary>
 public sealed class PointerEventSystem : EngineSystem
 {
@@ -143,9 +145,15 @@ public sealed class PointerEventSystem : EngineSystem
         e.ScreenPosition = position;
         p.Position = position;
         p.HasPosition = true;
-        var w = ScreenToWorld(camera, position, Canvas.PlaneDistance);
-        var hit = Pick(new Vector2(w.X, w.Y), physics, out var onCollider);
-        if (p.Event.PointerId == 0)
+        var hovering = p.Event.PointerId == 0 && World.HoverListeners > 0;
+        GameObject? hit = null;
+        var onCollider = false;
+        if (held != p.Down || hovering)
+        {
+            var w = ScreenToWorld(camera, position, Canvas.PlaneDistance);
+            hit = Pick(new Vector2(w.X, w.Y), physics, out onCollider);
+        }
+        if (hovering)
         {
             Hover(p, hit);
         }

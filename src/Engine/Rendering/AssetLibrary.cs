@@ -57,6 +57,9 @@ public sealed class AssetLibrary
     /// </summary>
     public Func<string, Color32[]?>? ReadablePixels { get; set; }
 
+    /// <summary>Told of the page of every sprite handed out (the world notes which scene uses it).</summary>
+    internal Action<Texture>? PageUsed { get; set; }
+
     /// <summary>Every asset asked for that was not there, in the order first asked.</summary>
     public IReadOnlyList<AssetRef> Missing => missingInOrder;
 
@@ -80,10 +83,24 @@ public sealed class AssetLibrary
         {
             return MissingSprite(asset, $"{kit.ManifestPath} has no sprite '{spriteName}' (is sprites/{kitName}/{spriteName}.svg there?)");
         }
+        if (sprite is not null && kit.Undecoded.Remove(sprite.Texture, out var readable))
+        {
+            // A readable page is decoded when one of its sprites is first asked for, not with its kit.
+            if (DecodeReadable(readable, sprite.Texture) is { } error)
+            {
+                foreach (var (other, _) in kit.Sprites.Where(p => p.Value?.Texture == sprite.Texture).ToArray())
+                {
+                    kit.Sprites[other] = null;
+                    kit.PageErrors[other] = error;
+                }
+                sprite = null;
+            }
+        }
         if (sprite is null)
         {
             return MissingSprite(asset, kit.PageErrors[spriteName]);
         }
+        PageUsed?.Invoke(sprite.Texture);
         return sprite;
     }
 
@@ -196,7 +213,18 @@ public sealed class AssetLibrary
         var pageErrors = new string?[manifest.Pages.Count];
         for (var i = 0; i < manifest.Pages.Count; i++)
         {
-            (textures[i], pageErrors[i]) = LoadPage(manifest.Pages[i], atlases);
+            var page = manifest.Pages[i];
+            var path = Path.Combine(atlases, page.File);
+            if (!File.Exists(path))
+            {
+                pageErrors[i] = path + " not found";
+                continue;
+            }
+            textures[i] = new Texture(page.Width, page.Height, path) { Name = page.File };
+            if (page.Readable && ReadablePixels is not null)
+            {
+                kit.Undecoded[textures[i]!] = path;
+            }
         }
         foreach (var (spriteName, e) in manifest.Sprites)
         {
@@ -207,37 +235,33 @@ public sealed class AssetLibrary
                 kit.PageErrors[spriteName] = pageErrors[e.Page]!;
                 continue;
             }
-            kit.Sprites[spriteName] = new Sprite(spriteName, texture, new RectF(e.X, e.Y, e.Width, e.Height), e.Pivot);
+            kit.Sprites[spriteName] = new Sprite(spriteName, texture, new RectF(e.X, e.Y, e.Width, e.Height), e.Pivot, opaque: e.Opaque);
         }
         return kit;
     }
 
-    private (Texture?, string?) LoadPage(AtlasPage page, string atlases)
+    /// <summary>Gives a readable page its pixels; the reason when it cannot.</summary>
+    private string? DecodeReadable(string path, Texture texture)
     {
-        var path = Path.Combine(atlases, page.File);
-        if (!File.Exists(path))
+        if (ReadablePixels is not { } decode)
         {
-            return (null, path + " not found");
+            return null;
         }
-        var texture = new Texture(page.Width, page.Height, path) { Name = page.File };
-        if (page.Readable && ReadablePixels is { } decode)
+        Color32[]? pixels;
+        try
         {
-            Color32[]? pixels;
-            try
-            {
-                pixels = decode(path);
-            }
-            catch (Exception ex)
-            {
-                return (null, $"{path} cannot be decoded: {ex.Message}");
-            }
-            if (pixels is null || pixels.Length != page.Width * page.Height)
-            {
-                return (null, $"{path} did not decode to {page.Width}x{page.Height} pixels");
-            }
-            texture.MakeReadable(pixels);
+            pixels = decode(path);
         }
-        return (texture, null);
+        catch (Exception ex)
+        {
+            return $"{path} cannot be decoded: {ex.Message}";
+        }
+        if (pixels is null || pixels.Length != texture.Width * texture.Height)
+        {
+            return $"{path} did not decode to {texture.Width}x{texture.Height} pixels";
+        }
+        texture.MakeReadable(pixels);
+        return null;
     }
 
     /// <summary>Records a missing asset, logging it the first time, and gives the null the caller returns.</summary>
@@ -290,5 +314,8 @@ public sealed class AssetLibrary
         public Dictionary<string, Sprite?> Sprites { get; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, string> PageErrors { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Readable pages not decoded yet, with their files.</summary>
+        public Dictionary<Texture, string> Undecoded { get; } = new();
     }
 }

@@ -8,8 +8,11 @@ namespace Quillmere.Engine.Rendering;
 /// <summary>One image of a kit: a PNG beside the manifest. A readable page holds one sprite whose pixels code edits.</summary>
 public sealed record AtlasPage(string File, int Width, int Height, bool Readable = false);
 
-/// <summary>Where a sprite sits: its page, its rectangle in pixels (origin top-left), its pivot (0..1, origin bottom-left).</summary>
-public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int Height, Vector2 Pivot);
+/// <summary>
+/// Where a sprite sits: its page, its rectangle in pixels (origin top-left), its pivot (0..1, origin bottom-left);
+/// opaque when every pixel of it is (so what it covers need not be drawn).
+/// </summary>
+public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int Height, Vector2 Pivot, bool Opaque = false);
 
 /// <summary>
 /// The rectangles file the sprite baker writes beside a kit's atlas pages and the game reads:
@@ -19,7 +22,8 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 ///   "source": "hash of the SVG sources it was baked from",
 ///   "pages": [ { "file": "demo.png", "width": 512, "height": 256 },
 ///              { "file": "demo/skin.png", "width": 300, "height": 200, "readable": true } ],
-///   "sprites": { "star": { "page": 0, "x": 2, "y": 2, "width": 160, "height": 160, "pivot": [0.5, 0.5] } }
+///   "sprites": { "star": { "page": 0, "x": 2, "y": 2, "width": 160, "height": 160, "pivot": [0.5, 0.5] },
+///                "wall": { "page": 0, "x": 166, "y": 2, "width": 40, "height": 40, "pivot": [0.5, 0.5], "opaque": true } }
 /// }
 /// </code>
 /// </summary>
@@ -68,6 +72,10 @@ public sealed class AtlasManifest
                 w.WriteNumberValue(e.Pivot.X);
                 w.WriteNumberValue(e.Pivot.Y);
                 w.WriteEndArray();
+                if (e.Opaque)
+                {
+                    w.WriteBoolean("opaque", true);
+                }
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -137,7 +145,8 @@ public sealed class AtlasManifest
                 {
                     throw new FormatException($"{where} needs a pivot of two numbers");
                 }
-                m.Sprites[sprite.Name] = new AtlasEntry(index, x, y, w, h, new Vector2(px, py));
+                var opaque = s.TryGetProperty("opaque", out var o) && o.ValueKind == JsonValueKind.True;
+                m.Sprites[sprite.Name] = new AtlasEntry(index, x, y, w, h, new Vector2(px, py), opaque);
             }
             return m;
         }

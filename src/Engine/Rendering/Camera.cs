@@ -32,8 +32,21 @@ public enum CameraProjection
 public sealed class Camera : Component
 {
     private Routine? shaking;
+    private CameraProjection projection;
 
-    public CameraProjection Projection { get; set; }
+    public CameraProjection Projection
+    {
+        get => projection;
+        set
+        {
+            projection = value;
+            if (IsAttached)
+            {
+                // Which camera is the main one and which the 3D view's may change with it.
+                World.StructureChanged();
+            }
+        }
+    }
 
     public float OrthographicSize { get; set; } = 5f;
 
@@ -60,27 +73,20 @@ public sealed class Camera : Component
     /// <summary>The nearest depth the camera sees; rays through the screen start there.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
 
-    /// <summary>The first active camera tagged "MainCamera", else the first active orthographic camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var world = World.Current;
-            return world is null ? null : Search(world, tagged: true, perspective: false) ?? Search(world, tagged: false, perspective: false);
-        }
-    }
+    /// <summary>
+    /// The first active camera tagged "MainCamera", else the first active orthographic camera. Cached until a camera
+    /// (or any object) is added, removed, switched on or off, moved in the tree, retagged or given another projection.
+    /// </summary>
+    public static Camera? Main => World.Current?.CachedCamera(0, FindMain);
 
-    /// <summary>The 3D view's camera: the first active perspective camera, or null (a 2D-only frame).</summary>
-    public static Camera? View
-    {
-        get
-        {
-            var world = World.Current;
-            return world is null ? null : Search(world, tagged: false, perspective: true);
-        }
-    }
+    /// <summary>The 3D view's camera: the first active perspective camera, or null (a 2D-only frame). Cached like <see cref="Main"/>.</summary>
+    public static Camera? View => World.Current?.CachedCamera(1, FindView);
 
-    // Asked every frame: a plain walk in load order, allocating nothing.
+    private static readonly Func<World, Camera?> FindMain = static world => Search(world, tagged: true, perspective: false) ?? Search(world, tagged: false, perspective: false);
+
+    private static readonly Func<World, Camera?> FindView = static world => Search(world, tagged: false, perspective: true);
+
+    // A plain walk in load order, allocating nothing.
     private static Camera? Search(World world, bool tagged, bool perspective)
     {
         var found = Search(world.PersistentScene.RootTransforms, tagged, perspective);

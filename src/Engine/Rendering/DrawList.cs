@@ -125,6 +125,9 @@ public sealed class DrawList
     public float CameraHalfHeight { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>The first thing drawn covers the whole view opaquely: the background need not be cleared.</summary>
+    public bool BackgroundHidden { get; set; }
+
     /// <summary>Drawn first when active: the background is then the view camera's.</summary>
     public View3D View3D { get; } = new();
 
@@ -133,6 +136,7 @@ public sealed class DrawList
 
     public void Clear()
     {
+        BackgroundHidden = false;
         View3D.Clear();
         VertexCount = 0;
         for (var i = 0; i < CommandCount; i++)

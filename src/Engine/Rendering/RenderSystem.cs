@@ -4,7 +4,8 @@ namespace Quillmere.Engine.Rendering;
 
 /// <summary>
 /// Builds the frame's draw list: every live drawable, by sorting layer, then order, then hierarchy order
-/// (so UI under one canvas draws in sibling order), and hands it to the renderer.
+/// (so UI under one canvas draws in sibling order), and hands it to the renderer. What an opaque picture over the
+/// whole view hides is left out, so neither its drawing nor its textures cost anything.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -53,18 +54,46 @@ public sealed class RenderSystem : EngineSystem
         meshes.Clear();
         billboardSources.Clear();
         sequence = 0;
-        foreach (var scene in World.LoadedScenes)
+        // The loaded scenes in load order, walked without an enumerator: this runs every frame.
+        CollectScene(World.PersistentScene);
+        if (World.Scenes.ActiveScene is { } active)
         {
-            foreach (var root in scene.RootTransforms)
-            {
-                Collect(root.GameObject);
-            }
+            CollectScene(active);
         }
         items.Sort(ByKey);
-        BuildView3D();
-        foreach (var item in items)
+        var first = 0;
+        if (camera is not null)
         {
-            item.Drawable.Draw(List);
+            var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
+            var center = camera.ViewCenter;
+            var view = new RectF(center.X - half.X, center.Y - half.Y, 2f * half.X, 2f * half.Y);
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                if (items[i].Drawable is IHidesView cover && cover.Hides(view))
+                {
+                    first = i;
+                    List.BackgroundHidden = true;
+                    break;
+                }
+            }
+        }
+        // The 3D view lies under the whole 2D list: hidden with the background.
+        if (!List.BackgroundHidden)
+        {
+            BuildView3D();
+        }
+        for (var i = first; i < items.Count; i++)
+        {
+            items[i].Drawable.Draw(List);
+        }
+    }
+
+    private void CollectScene(Scenes.Scene scene)
+    {
+        var roots = scene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i].GameObject);
         }
     }
 

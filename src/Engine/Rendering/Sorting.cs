@@ -56,6 +56,24 @@ public interface IDrawable
     void Draw(DrawList list);
 }
 
+/// <summary>A drawable that may hide the whole view, so that what is drawn before it can be left out.</summary>
+internal interface IHidesView
+{
+    /// <summary>True when, drawn now, it covers every point of the view (world units) opaquely.</summary>
+    bool Hides(RectF view);
+
+    /// <summary>
+    /// Whether a quad given by its corners (lower-left, upper-left, upper-right, lower-right) is square to the
+    /// screen and covers the view.
+    /// </summary>
+    static bool Covers(ReadOnlySpan<System.Numerics.Vector2> c, RectF view)
+    {
+        var square = c[0].X == c[1].X && c[2].X == c[3].X && c[0].Y == c[3].Y && c[1].Y == c[2].Y;
+        var (min, max) = (System.Numerics.Vector2.Min(c[0], c[2]), System.Numerics.Vector2.Max(c[0], c[2]));
+        return square && min.X <= view.X && min.Y <= view.Y && max.X >= view.XMax && max.Y >= view.YMax;
+    }
+}
+
 /// <summary>
 /// A sorting layer chosen by name, its draw rank looked up again whenever the layer list is redefined after the
 /// name was set. Held as a field by everything that sorts.

@@ -7,8 +7,10 @@ public sealed class Sprite
 {
     /// <param name="rect">Pixels in the texture, origin at its top-left corner (as the image file is laid out).</param>
     /// <param name="pivot">0..1 inside the rectangle, (0, 0) the bottom-left corner.</param>
-    public Sprite(string name, Texture texture, RectF rect, Vector2? pivot = null, float pixelsPerUnit = 100f)
+    /// <param name="opaque">Every pixel of the rectangle is opaque.</param>
+    public Sprite(string name, Texture texture, RectF rect, Vector2? pivot = null, float pixelsPerUnit = 100f, bool opaque = false)
     {
+        IsOpaque = opaque;
         Name = name;
         Texture = texture;
         Rect = rect;
@@ -21,6 +23,9 @@ public sealed class Sprite
     public RectF Rect { get; }
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
+
+    /// <summary>Every pixel is opaque: drawn in full colour, it hides what lies under it.</summary>
+    public bool IsOpaque { get; }
 
     /// <summary>The size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);

@@ -7,7 +7,7 @@ namespace Quillmere.Engine.Rendering;
 /// Draws a sprite at the object's transform, tinted by an unclamped colour, sorted by layer and order. A renderer
 /// that interacts with sprite masks draws a copy of its sprite with the masks applied.
 /// </summary>
-public class SpriteRenderer : Component, IDrawable
+public class SpriteRenderer : Component, IDrawable, IHidesView
 {
     private SortingLayerSlot sortingLayer;
     private MaskInteraction maskInteraction;
@@ -85,6 +85,19 @@ public class SpriteRenderer : Component, IDrawable
             var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
             return ((min + max) / 2f, max - min);
         }
+    }
+
+    /// <summary>An opaque sprite in full colour, unmasked, square to the screen and over all of the view.</summary>
+    bool IHidesView.Hides(RectF view)
+    {
+        // A renderer that draws its own way may not draw the whole sprite.
+        if (GetType() != typeof(SpriteRenderer) || Sprite is not { IsOpaque: true } || Color.A < 1f || maskInteraction != MaskInteraction.None)
+        {
+            return false;
+        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        return IHidesView.Covers(c, view);
     }
 
     public virtual void Draw(DrawList list)

@@ -110,6 +110,8 @@ public sealed class SceneManager
         var scene = new Scene(def.Name, index, false);
         ActiveScene = scene;
         world.BuildScene(scene, def);
+        // After the build, so the pages both scenes use stay loaded.
+        world.Pages.ReleaseUnused();
         world.Log.Write("scene", ("name", scene.Name), ("index", index));
         SceneLoaded?.Invoke(scene);
     }

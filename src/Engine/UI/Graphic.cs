@@ -12,6 +12,7 @@ namespace Quillmere.Engine.UI;
 public abstract class Graphic : Component, IDrawable
 {
     private Canvas? canvas;
+    private bool raycastTarget = true;
 
     public Color Color { get; set; } = Color.White;
 
@@ -19,7 +20,18 @@ public abstract class Graphic : Component, IDrawable
     public float FadeAlpha { get; set; } = 1f;
 
     /// <summary>Whether this element catches the pointer.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            raycastTarget = value;
+            if (IsAttached)
+            {
+                World.StructureChanged();
+            }
+        }
+    }
 
     public RectTransform Rect => GameObject.RectTransform ?? throw new InvalidOperationException($"'{Path}' is not a UI object.");
 

@@ -29,7 +29,7 @@ public enum FillMethod
 /// part its fill amount covers; the amount is kept within 0..1, so raising a full image leaves it full and the next
 /// lowering shows at once.
 /// </summary>
-public class Image : Graphic, Tweening.IFillable
+public class Image : Graphic, Tweening.IFillable, IHidesView
 {
     private const float ReferencePixelsPerUnit = 100f;
 
@@ -64,6 +64,21 @@ public class Image : Graphic, Tweening.IFillable
         {
             Rect.Size = new Vector2(s.Rect.Width, s.Rect.Height) * (ReferencePixelsPerUnit / s.PixelsPerUnit);
         }
+    }
+
+    /// <summary>
+    /// Whole, in full colour, plain or of an opaque sprite, square to the screen and over all of the view: nothing
+    /// drawn before it shows.
+    /// </summary>
+    bool IHidesView.Hides(RectF view)
+    {
+        if (DrawColor.A < 1f || (Type == ImageType.Filled && fillAmount < 1f) || Sprite is { IsOpaque: false })
+        {
+            return false;
+        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        return IHidesView.Covers(c, view);
     }
 
     public override void Draw(DrawList list)

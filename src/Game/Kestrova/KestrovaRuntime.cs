@@ -54,6 +54,16 @@ public static class KestrovaRuntime
 
     public static NamedTweens Tweens(Component c) => NamedTweens.Shared(c.World);
 
+    /// <summary>A tray tool's arrival swing: a ping-pong scale tween from <paramref name="from"/> to <paramref name="to"/>, 0.15 s a way.</summary>
+    public static ScaleTween Pulse(GameObject tool, System.Numerics.Vector3 from, System.Numerics.Vector3 to) =>
+        tool.AddComponent<ScaleTween>(t =>
+        {
+            t.From = from;
+            t.To = to;
+            t.Duration = 0.15f;
+            t.Style = LoopKind.PingPong;
+        });
+
     /// <summary>Sends a level event: the name followed by the chosen level's number plus 1.</summary>
     public static void LevelEvent(string name) =>
         Analytics.LogEvent(name + (selectionManager.gameplayNumber + 1).ToString(CultureInfo.InvariantCulture));

@@ -249,12 +249,47 @@ public class PointerEventTests
         Assert.Equal(["enter", "exit", "enter", "exit"], s.Log);
     }
 
+    [Fact]
+    public void A_still_pointer_hears_what_is_shown_hidden_or_moved_under_it()
+    {
+        using var s = new Stage();
+        var below = s.Image("below", Vector2.Zero, new Vector2(100, 100));
+        var above = s.Image("above", Vector2.Zero, new Vector2(100, 100));
+        below.GameObject.AddComponent<HoverRecorder>(h => (h.Log, h.Prefix) = (s.Log, "below:"));
+        above.GameObject.AddComponent<HoverRecorder>(h => (h.Log, h.Prefix) = (s.Log, "above:"));
+        above.GameObject.SetActive(false);
+        s.MoveTo(ScreenOfCanvas(0, 0));
+        s.Step(3);
+        Assert.Equal(["below:enter"], s.Log);
+
+        // Each change is seen with the pointer standing still.
+        (string What, Action Change, string[] Then)[] steps =
+        [
+            ("shown on top", () => above.GameObject.SetActive(true), ["below:exit", "above:enter"]),
+            ("no longer clickable", () => above.RaycastTarget = false, ["above:exit", "below:enter"]),
+            ("clickable again", () => above.RaycastTarget = true, ["below:exit", "above:enter"]),
+            ("moved beneath", () => above.Transform.SetAsFirstSibling(), ["above:exit", "below:enter"]),
+            ("destroyed", () => s.World.Destroy(below.GameObject), ["above:enter"]),
+            // It slides away from under the pointer, which stays where it was.
+            ("slid away", () => above.Rect.AnchoredPosition = new Vector2(500, 0), ["above:exit"]),
+        ];
+        foreach (var (what, change, then) in steps)
+        {
+            s.Log.Clear();
+            change();
+            s.Step(2);
+            Assert.True(then.SequenceEqual(s.Log), $"{what}: {string.Join(", ", s.Log)}");
+        }
+    }
+
     private sealed class HoverRecorder : Component, IHoverEnterHandler, IHoverExitHandler
     {
         public List<string> Log { get; set; } = new();
 
-        public void OnHoverEnter(PointerEvent e) => Log.Add("enter");
+        public string Prefix { get; set; } = "";
 
-        public void OnHoverExit(PointerEvent e) => Log.Add("exit");
+        public void OnHoverEnter(PointerEvent e) => Log.Add(Prefix + "enter");
+
+        public void OnHoverExit(PointerEvent e) => Log.Add(Prefix + "exit");
     }
 }

@@ -54,6 +54,25 @@ public sealed class AssetLibraryTests : IDisposable
     private AssetLibrary Library() => new(root, log) { ReadablePixels = null };
 
     [Fact]
+    public void A_readable_page_is_decoded_once_when_its_sprite_is_first_asked_for_not_with_its_kit()
+    {
+        var decoded = 0;
+        var library = Library();
+        library.ReadablePixels = _ =>
+        {
+            decoded++;
+            return new Color32[6];
+        };
+
+        Assert.NotNull(library.GetSprite("demo/star"));
+        Assert.Equal(0, decoded);
+        var skin = library.GetSprite("demo/skin");
+        Assert.True(skin!.Texture.IsReadable);
+        Assert.Same(skin, library.GetSprite("demo/skin"));
+        Assert.Equal(1, decoded);
+    }
+
+    [Fact]
     public void By_default_a_readable_page_is_decoded_from_its_png()
     {
         var pixels = new Color32[6];

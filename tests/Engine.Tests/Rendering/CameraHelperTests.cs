@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tests.Input;
 
 namespace Quillmere.Engine.Tests.Rendering;
@@ -80,5 +82,38 @@ public class CameraHelperTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
 
         public int GetHashCode(Vector3 v) => 0;
+    }
+}
+
+public class MainCameraTests
+{
+    [Fact]
+    public void The_main_camera_follows_cameras_added_deactivated_retagged_moved_and_destroyed()
+    {
+        using var s = new Stage();
+        var first = s.Camera;
+        Assert.Same(first, Camera.Main);
+        // Asked again without a change, the same answer.
+        s.Step();
+        Assert.Same(first, Camera.Main);
+
+        var second = new GameObject("Second").AddComponent<Camera>();
+        (string What, Action Change, Camera? Main)[] steps =
+        [
+            ("an untagged camera added later", () => { }, first),
+            ("the tagged one's object deactivated", () => first.GameObject.SetActive(false), second),
+            ("reactivated", () => first.GameObject.SetActive(true), first),
+            ("the tag moved to the other", () => (first.GameObject.Tag, second.GameObject.Tag) = ("Untagged", "MainCamera"), second),
+            ("its object deactivated", () => second.GameObject.SetActive(false), first),
+            ("reactivated under a parent", () => { second.GameObject.SetActive(true); second.Transform.SetParent(first.Transform); }, second),
+            ("destroyed", () => s.World.Destroy(second.GameObject), first),
+        ];
+        foreach (var (what, change, main) in steps)
+        {
+            change();
+            Assert.True(ReferenceEquals(main, Camera.Main), what);
+            s.Step();
+            Assert.True(ReferenceEquals(main, Camera.Main), what + ", a frame later");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tests.Input;
 using Quillmere.Engine.UI;
@@ -201,5 +202,96 @@ public class ImageTests
         var d2 = Side(p, b, c);
         var d3 = Side(p, c, a);
         return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+}
+
+public class OpaqueCoverTests
+{
+    public enum Cover
+    {
+        OpaqueFull,
+        OpaqueSpriteFull,
+        Translucent,
+        ClearSprite,
+        Smaller,
+        Turned,
+        PartlyFilled,
+    }
+
+    [Theory]
+    // Behind the canvas's top image: a sprite in the world and an image under the same canvas.
+    [InlineData(Cover.OpaqueFull, true)]
+    [InlineData(Cover.OpaqueSpriteFull, true)]
+    [InlineData(Cover.Translucent, false)]
+    [InlineData(Cover.ClearSprite, false)]
+    [InlineData(Cover.Smaller, false)]
+    [InlineData(Cover.Turned, false)]
+    [InlineData(Cover.PartlyFilled, false)]
+    public void What_an_opaque_image_over_the_whole_view_hides_is_not_drawn(Cover cover, bool hides)
+    {
+        using var s = new Stage();
+        var texture = new Texture(4, 4, new Color32[16]);
+        var room = new GameObject("Room");
+        room.AddComponent<SpriteRenderer>().Sprite = new Sprite("room", texture, new RectF(0, 0, 4, 4), opaque: true);
+        // Drawn before the canvas, as a scene's world is.
+        room.Transform.SetAsFirstSibling();
+        s.Image("below", Vector2.Zero, new Vector2(300, 300));
+        var top = s.Image("fade", Vector2.Zero, new Vector2(1920, 1080));
+        s.Image("above", Vector2.Zero, new Vector2(100, 100));
+        switch (cover)
+        {
+            case Cover.OpaqueSpriteFull:
+                top.Sprite = new Sprite("fade", texture, new RectF(0, 0, 4, 4), opaque: true);
+                break;
+            case Cover.Translucent:
+                top.Color = Color.White.WithAlpha(0.96f);
+                break;
+            case Cover.ClearSprite:
+                top.Sprite = new Sprite("fade", texture, new RectF(0, 0, 4, 4));
+                break;
+            case Cover.Smaller:
+                top.Rect.SizeDelta = new Vector2(1900, 1080);
+                break;
+            case Cover.Turned:
+                top.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f);
+                break;
+            case Cover.PartlyFilled:
+                top.Type = ImageType.Filled;
+                top.FillAmount = 0.99f;
+                break;
+        }
+        var render = s.World.GetSystem<RenderSystem>();
+
+        render.Build();
+
+        // One quad (six corners) each: the room, the image below, the fade, the image above.
+        Assert.Equal(hides ? 2 * 6 : 4 * 6, render.List.VertexCount);
+    }
+}
+
+public class OpaqueBackdropTests
+{
+    [Theory]
+    // An opaque sprite over the whole view hides the camera's background and what is drawn before it.
+    [InlineData(true, 1f, 20f, true)]
+    [InlineData(false, 1f, 20f, false)]
+    [InlineData(true, 0.5f, 20f, false)]
+    [InlineData(true, 1f, 4f, false)]
+    public void An_opaque_sprite_over_the_view_hides_the_background(bool opaque, float alpha, float size, bool hidden)
+    {
+        using var s = new Stage();
+        var texture = new Texture(4, 4, new Color32[16]);
+        var behind = new GameObject("Behind").AddComponent<SpriteRenderer>();
+        behind.Sprite = new Sprite("behind", texture, new RectF(0, 0, 4, 4));
+        var wall = new GameObject("Wall").AddComponent<SpriteRenderer>();
+        // Four pixels at 4/size pixels a unit: size units square around the camera's centre (the view is 17.8 × 10).
+        wall.Sprite = new Sprite("wall", texture, new RectF(0, 0, 4, 4), pixelsPerUnit: 4f / size, opaque: opaque);
+        wall.Color = Color.White.WithAlpha(alpha);
+        var render = s.World.GetSystem<RenderSystem>();
+
+        render.Build();
+
+        Assert.Equal(hidden, render.List.BackgroundHidden);
+        Assert.Equal(hidden ? 6 : 12, render.List.VertexCount);
     }
 }

@@ -34,7 +34,7 @@ internal static class UiPatientStage
         b.Object("RibManager").AddComponent<ToolsManager_2>(m =>
         {
             m.tools = [tool];
-            m.bottom_tray = tray;
+            m.tray = tray;
         });
     });
 }

@@ -76,13 +76,40 @@ public sealed class KitBakerTests : IDisposable
                 }
             }
         }
+
+        // The uncompressed copy beside the page holds the PNG's pixels exactly, top row first.
+        Assert.True(RawPixels.Prepare(Path.Combine(output, page.File), page.Width, page.Height, out var copy));
+        var raw = File.ReadAllBytes(copy).AsSpan(RawPixels.HeaderSize).ToArray();
+        for (var y = 0; y < page.Height; y++)
+        {
+            for (var x = 0; x < page.Width; x++)
+            {
+                var i = (y * page.Width + x) * 4;
+                Assert.Equal(image.GetPixel(x, y), new SKColor(raw[i], raw[i + 1], raw[i + 2], raw[i + 3]));
+            }
+        }
     }
 
     [Fact]
-    public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_4096()
+    public void A_sprite_is_marked_opaque_only_when_none_of_its_pixels_is_clear()
     {
-        Source("big", "one.svg", Box(2100, 2100, "#FF0000"));
-        Source("big", "two.svg", Box(2100, 2100, "#00FF00"));
+        Source("room", "wall.svg", Box(40, 30, "#BFE3F5"));
+        Source("room", "ball.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 40"><circle cx="20" cy="20" r="20" fill="#FF6F61"/></svg>""");
+        Source("room", "veil.svg", Box(40, 30, "#FFFFFF", "").Replace("fill=\"#FFFFFF\"", "fill=\"#FFFFFF\" fill-opacity=\"0.5\"", StringComparison.Ordinal));
+
+        Assert.Empty(Bake());
+
+        var m = Manifest("room");
+        Assert.Equal((true, false, false), (m.Sprites["wall"].Opaque, m.Sprites["ball"].Opaque, m.Sprites["veil"].Opaque));
+        // And the game reads it back.
+        Assert.True(AtlasManifest.Parse(m.ToJson()).Sprites["wall"].Opaque);
+    }
+
+    [Fact]
+    public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_2048()
+    {
+        Source("big", "one.svg", Box(1100, 1100, "#FF0000"));
+        Source("big", "two.svg", Box(1100, 1100, "#00FF00"));
         Source("big", "dot.svg", Box(10, 10, "#0000FF"));
 
         Assert.Empty(Bake());
@@ -98,14 +125,14 @@ public sealed class KitBakerTests : IDisposable
     public void Only_a_kit_whose_sources_changed_is_baked_again_and_leftovers_are_removed()
     {
         Source("a", "one.svg", Box(10, 10, "#FF0000"));
-        Source("b", "big.svg", Box(2100, 2100, "#FF0000"));
-        Source("b", "big2.svg", Box(2100, 2100, "#00FF00"));
+        Source("b", "big.svg", Box(1100, 1100, "#FF0000"));
+        Source("b", "big2.svg", Box(1100, 1100, "#00FF00"));
         Assert.Empty(Bake());
         report.GetStringBuilder().Clear();
 
         Assert.Empty(Bake());
         Assert.Equal("", report.ToString());
-        Source("b", "big2.svg", Box(2100, 2100, "#00FF00"));
+        Source("b", "big2.svg", Box(1100, 1100, "#00FF00"));
         Assert.Empty(Bake());
         Assert.Equal("", report.ToString());
 
@@ -116,11 +143,12 @@ public sealed class KitBakerTests : IDisposable
         Assert.Equal(["uno"], Manifest("a").Sprites.Keys);
         Assert.Equal(["b.png"], Manifest("b").Pages.Select(p => p.File));
         Assert.False(File.Exists(Path.Combine(output, "b.1.png")));
+        Assert.False(File.Exists(Path.Combine(output, "b.1.rgba")));
         Assert.Contains("'a'", report.ToString(), StringComparison.Ordinal);
 
         Directory.Delete(Path.Combine(sprites, "b"), recursive: true);
         Assert.Empty(Bake());
-        Assert.Equal(["a.json", "a.png"], Directory.GetFiles(output).Select(Path.GetFileName).Order());
+        Assert.Equal(["a.json", "a.png", "a.rgba"], Directory.GetFiles(output).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -107,13 +107,7 @@ public class ToolsManager : Component
         if (EngineObject.IsAlive(curr_tool))
         {
             var start = curr_tool.Transform.LocalScale;
-            pulse = curr_tool.AddComponent<ScaleTween>(t =>
-            {
-                t.From = start;
-                t.To = new Vector3(start.X + 0.2f, start.Y + 0.2f, 0);
-                t.Duration = 0.15f;
-                t.Style = LoopKind.PingPong;
-            });
+            pulse = KestrovaRuntime.Pulse(curr_tool, start, new Vector3(start.X + 0.2f, start.Y + 0.2f, 0));
             KestrovaRuntime.Sound(this)?.PlayToolIndicationSound();
             yield return Wait.Seconds(0.6);
             if (EngineObject.IsAlive(curr_tool))

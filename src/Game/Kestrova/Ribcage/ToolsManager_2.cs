@@ -2,62 +2,74 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
+using Quillmere.Game.Ads;
 using Quillmere.Game.Kestrova;
-using Quillmere.Game.Tools;
+using Quillmere.Game.Kestrova.TrayTools;
 
 namespace Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 
-/// <summary>The ribcage scene's tray sequencer; so far it brings its current tool, ready at once, with a pulse.</summary>
-public class ToolsManager_2 : Component
+/// <summary>
+/// The ribcage scene's tray sequencer. The forceps' opening and the stick's tissue-back use bring the next tool
+/// themselves (through the zoom and the forceps' closing), so the tray brings nothing after those two steps.
+/// </summary>
+public class ToolsManager_2 : TraySequencer
 {
-    public List<GameObject?> tools = new();
+    private static readonly SequencerDesign Ribcage = new();
 
-    public int tool_no;
+    protected override SequencerDesign Design => Ribcage;
 
-    [FilledAtRunTime]
-    public GameObject? curr_tool;
-
-    public GameObject? bottom_tray;
-
-    public void BringTray()
+    public ToolsManager_2()
     {
-        if (tool_no > 0 && tool_no - 1 < tools.Count)
-        {
-            tools[tool_no - 1]?.SetActive(false);
-        }
-        var next = tool_no < tools.Count ? tools[tool_no] : null;
-        if (!EngineObject.IsAlive(next))
-        {
-            World.Log.Error($"ToolsManager_2: the tool list has no tool {tool_no}; nothing is brought.", Path);
-            return;
-        }
-        curr_tool = next;
-        curr_tool.SetActive(true);
-        curr_tool.Tag = "MoveToolTag";
-        KestrovaRuntime.Sound(this)?.PlayToolArrivalSound();
-        if (bottom_tray is not null)
-        {
-            KestrovaRuntime.Tweens(this).Start(bottom_tray, TweenKind.MoveTo, new TweenArgs
-            {
-                { "x", 0f }, { "time", 0.7f }, { "islocal", true }, { "easetype", TweenEase.easeOutBack },
-            });
-        }
-        StartRoutine(Pulse(curr_tool));
+        selfBringingSteps = [1, 8];
     }
 
-    private IEnumerator<Wait> Pulse(GameObject tool)
+    /// <summary>Pops <paramref name="tool"/> by 0.15 and back, 0.15 s each way.</summary>
+    public IEnumerator<Wait> Pop(GameObject tool)
     {
-        var start = tool.Transform.LocalScale;
-        var pulse = tool.AddComponent<ScaleTween>(t =>
+        if (!EngineObject.IsAlive(tool))
         {
-            t.From = start;
-            t.To = new Vector3(start.X + 0.2f, start.Y + 0.2f, 0);
-            t.Duration = 0.15f;
-            t.Style = LoopKind.PingPong;
-        });
-        yield return Wait.Seconds(0.6);
-        pulse.Enabled = false;
-        Destroy(pulse);
-        tool.Transform.LocalScale = start;
+            yield break;
+        }
+        var s = tool.Transform.LocalScale;
+        Scale(tool, s + new Vector3(0.15f));
+        yield return Wait.Seconds(0.15);
+        if (EngineObject.IsAlive(tool))
+        {
+            Scale(tool, s);
+        }
+    }
+
+    private void Scale(GameObject tool, Vector3 to) => KestrovaRuntime.Tweens(this).Start(tool, TweenKind.ScaleTo, new TweenArgs
+    {
+        { "scale", to }, { "time", 0.15f }, { "islocal", true }, { "easetype", TweenEase.linear },
+    });
+
+    public override void GameplayEnd()
+    {
+        TrayAway(0.4f);
+        OpenPanel();
+        RecordProgress();
+        EndAds(1f);
+        KestrovaRuntime.LevelEvent("LP_GeneralCompletedLevel");
+    }
+
+    public void DoneClick()
+    {
+        if (!FirstLeave())
+        {
+            return;
+        }
+        StartRoutine(nameof(ChangeScene));
+        StoreNextPatient(5);
+        AdCalls.ShowTopBanner();
+    }
+
+    public IEnumerator<Wait> ChangeScene()
+    {
+        yield return Wait.Seconds(0.2);
+        CoverAndHold();
+        yield return Wait.Seconds(0.5);
+        KestrovaRuntime.LevelEvent("LP_GeneralNextLevel");
+        LoadLevelList();
     }
 }

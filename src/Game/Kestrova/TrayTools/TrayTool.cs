@@ -1,0 +1,284 @@
+using System.Numerics;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Physics2D;
+using Quillmere.Engine.Timing;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
+using Kestrova.Kestrova.Scripts.Common;
+using Quillmere.Game.Tools;
+
+namespace Quillmere.Game.Kestrova.TrayTools;
+
+/// <summary>
+/// A ribcage or knee tray tool: dragged off the tray while armed ("MoveToolTag"), it locks onto the target it
+/// touches (by name, or by tag), plays its own effect, and once its spots are done glides home and hands over to the
+/// sequencer by name. While it is "Untagged" no pointer event reaches it. The tools differ only in their
+/// <see cref="Settings"/> and in the hooks they override.
+/// </summary>
+public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleaseHandler, IContactBeginHandler
+{
+    public const float GlideTime = 0.25f;
+    public const float ReleaseSwapDelay = 0.21f;
+
+    [FilledAtRunTime]
+    public GameObject? bottom_tray;
+
+    [FilledAtRunTime]
+    public Image? tray_img;
+
+    [FilledAtRunTime]
+    public GameObject? moving_tool;
+
+    public GameObject? cap;
+
+    /// <summary>The rest position, local to the tray.</summary>
+    public Vector3 returnPosition;
+
+    [FilledAtRunTime]
+    public TraySequencer? _toolsmanager;
+
+    /// <summary>Accepted contacts so far (one per spot).</summary>
+    [FilledAtRunTime]
+    public int contacts;
+
+    /// <summary>The target of the last accepted contact.</summary>
+    [FilledAtRunTime]
+    public GameObject? lockedOn;
+
+    private bool swapPending;
+
+    protected abstract TrayToolSettings Settings { get; }
+
+    /// <summary>The drag gate of the tools that use one; always open for the others.</summary>
+    protected virtual bool CanMove
+    {
+        get => true;
+        set { }
+    }
+
+    /// <summary>The hint shown while held (tools with <see cref="TrayToolSettings.HintWhileHeld"/>).</summary>
+    protected virtual GameObject? HeldHint => null;
+
+    protected bool Busy => Tag == GameObject.Untagged;
+
+    private Collider2D? Trigger => GetComponent<Collider2D>();
+
+    protected override void OnStart()
+    {
+        tray_img = GetComponent<Image>();
+        moving_tool = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        bottom_tray = Transform.Parent?.GameObject;
+        _toolsmanager = World.FindFirst<TraySequencer>();
+        if (Settings.TriggerWhileHeld)
+        {
+            SetTrigger(false);
+        }
+    }
+
+    public void OnPress(PointerEvent e) => BeginDrag();
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!Busy && (!Settings.UsesCanMove || CanMove))
+        {
+            Transform.Position = e.WorldPosition(10f);
+        }
+    }
+
+    public void OnRelease(PointerEvent e) => EndDrag();
+
+    public void BeginDrag()
+    {
+        if (Busy)
+        {
+            return;
+        }
+        // A swap still pending from the last release would hide the picture now in the hand: it happens now instead.
+        if (swapPending)
+        {
+            CancelCalls(nameof(ChangeImages));
+            ChangeImages();
+        }
+        if (Settings.HintWhileHeld)
+        {
+            HeldHint?.SetActive(true);
+        }
+        SetTrayImage(false);
+        moving_tool?.SetActive(true);
+        if (Settings.TriggerWhileHeld)
+        {
+            SetTrigger(true);
+        }
+        if (Settings.UsesCanMove)
+        {
+            CanMove = true;
+        }
+        OnPickedUp();
+    }
+
+    public void EndDrag()
+    {
+        if (Busy)
+        {
+            return;
+        }
+        if (Settings.UsesCanMove)
+        {
+            CanMove = false;
+        }
+        Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
+        if (Settings.HintWhileHeld)
+        {
+            HeldHint?.SetActive(false);
+        }
+        LaterChangeImages(ReleaseSwapDelay);
+        if (Settings.TriggerWhileHeld)
+        {
+            SetTrigger(false);
+        }
+        OnReleased();
+    }
+
+    /// <summary>The tray icon back, the working picture away.</summary>
+    public virtual void ChangeImages()
+    {
+        swapPending = false;
+        SetTrayImage(true);
+        moving_tool?.SetActive(false);
+    }
+
+    public void OnContactBegin(Collider2D other)
+    {
+        if (Busy || !IsTarget(other))
+        {
+            return;
+        }
+        Lock(other);
+        contacts++;
+        OnLocked(other.GameObject, contacts);
+    }
+
+    protected virtual bool IsTarget(Collider2D other) =>
+        Settings.TargetTag is { } tag ? other.GameObject.Tag == tag : Settings.TargetNames.Contains(other.GameObject.Name);
+
+    private void Lock(Collider2D target)
+    {
+        var s = Settings;
+        Tag = GameObject.Untagged;
+        // A swap pending from a release would take the working picture away mid-step.
+        if (swapPending)
+        {
+            CancelCalls(nameof(ChangeImages));
+            swapPending = false;
+        }
+        SetTrigger(false);
+        if (s.DisableTarget)
+        {
+            target.Enabled = false;
+        }
+        lockedOn = target.GameObject;
+        if (s.Reparent)
+        {
+            Transform.SetParent(target.Transform);
+        }
+        Glide(s.LockOffset, s.LockTime, s.LockEase);
+        if (s.LockAngle is { } angle)
+        {
+            Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
+        }
+    }
+
+    /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
+    protected virtual void OnPickedUp()
+    {
+    }
+
+    /// <summary>Released away from a target: what the tool adds to the common release.</summary>
+    protected virtual void OnReleased()
+    {
+    }
+
+    /// <summary>Locked onto <paramref name="target"/> for the <paramref name="spot"/>-th time: the tool's own effect.</summary>
+    protected abstract void OnLocked(GameObject target, int spot);
+
+    /// <summary>After an effect on a spot that is not the last: armed again, trigger on, for the next spot.</summary>
+    protected void Rearm()
+    {
+        Tag = ToolsManager.ReadyTag;
+        SetTrigger(true);
+    }
+
+    /// <summary>True once the tool has had its last spot.</summary>
+    protected bool AllSpotsDone => contacts >= Settings.Spots;
+
+    /// <summary>The finish and hand-over: burst, return home after the return delay, then the sequencer by name.</summary>
+    protected void Finish() => StartRoutine(FinishRoutine());
+
+    protected IEnumerator<Wait> FinishRoutine()
+    {
+        var s = Settings;
+        if (s.FinishParticlesAt is { } at && EngineObject.IsAlive(lockedOn))
+        {
+            Sequencer()?.PlayFinishParticles(lockedOn, at);
+        }
+        yield return Wait.Seconds(s.ReturnDelay);
+        GoHome();
+        if (Sequencer() is { } sequencer)
+        {
+            sequencer.CallLater(s.HandOver, s.HandOverDelay);
+        }
+    }
+
+    /// <summary>Back under the tray at the rest place, the icon shown again after the swap delay.</summary>
+    protected void GoHome()
+    {
+        var s = Settings;
+        if (s.Reparent && bottom_tray is not null)
+        {
+            Transform.SetParent(bottom_tray.Transform);
+        }
+        Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
+        if (s.ResetRotation)
+        {
+            Turn(0, GlideTime, TweenEase.easeOutExpo, true);
+        }
+        LaterChangeImages(s.ChangeImagesDelay);
+    }
+
+    private void LaterChangeImages(float delay)
+    {
+        swapPending = true;
+        CallLater(nameof(ChangeImages), delay);
+    }
+
+    protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
+
+    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
+        {
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+        });
+
+    protected void Turn(float z, float time, TweenEase ease, bool local) =>
+        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.RotateTo, new TweenArgs
+        {
+            { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
+        });
+
+    protected void SetTrigger(bool on)
+    {
+        if (Trigger is { } c)
+        {
+            c.Enabled = on;
+        }
+    }
+
+    private void SetTrayImage(bool on)
+    {
+        if (tray_img is not null)
+        {
+            tray_img.Enabled = on;
+        }
+    }
+}

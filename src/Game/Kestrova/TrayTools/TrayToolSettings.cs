@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quillmere.Engine.Tweening;
+
+namespace Quillmere.Game.Kestrova.TrayTools;
+
+/// <summary>
+/// The values in which the ribcage and knee tray tools differ; everything else of their drag, lock, return and
+/// hand-over is the one design in <see cref="TrayTool"/>.
+/// </summary>
+public sealed record TrayToolSettings
+{
+    /// <summary>The tool's hint object is shown on the pick-up and hidden on the release.</summary>
+    public bool HintWhileHeld { get; init; }
+
+    /// <summary>The tool's trigger is on only while it is held.</summary>
+    public bool TriggerWhileHeld { get; init; }
+
+    /// <summary>The drag follows the pointer only after a pick-up on this tool.</summary>
+    public bool UsesCanMove { get; init; }
+
+    /// <summary>Names a touched collider's object may have to be a target.</summary>
+    public IReadOnlyList<string> TargetNames { get; init; } = [];
+
+    /// <summary>For the tag-tested tools: the tag a target carries (names are then not looked at).</summary>
+    public string? TargetTag { get; init; }
+
+    /// <summary>The tool goes under the target it locks onto.</summary>
+    public bool Reparent { get; init; } = true;
+
+    /// <summary>The touched target's collider is switched off with the tool's own.</summary>
+    public bool DisableTarget { get; init; }
+
+    public Vector3 LockOffset { get; init; }
+
+    public float LockTime { get; init; } = 0.25f;
+
+    public TweenEase LockEase { get; init; } = TweenEase.easeOutExpo;
+
+    /// <summary>The z angle the tool turns to on the lock, or none.</summary>
+    public float? LockAngle { get; init; }
+
+    public bool LockAngleLocal { get; init; }
+
+    public float LockAngleTime { get; init; } = 0.25f;
+
+    public TweenEase LockAngleEase { get; init; } = TweenEase.easeOutExpo;
+
+    /// <summary>Accepted contacts before the finish; the tool re-arms after each earlier one.</summary>
+    public int Spots { get; init; } = 1;
+
+    /// <summary>Where on the target the sequencer's finish burst plays, or none.</summary>
+    public Vector3? FinishParticlesAt { get; init; }
+
+    public float ReturnDelay { get; init; } = 0.2f;
+
+    public bool ResetRotation { get; init; }
+
+    public float ChangeImagesDelay { get; init; } = 0.25f;
+
+    /// <summary>The sequencer's method the finish calls by name: "TrayBack", or "GameplayEnd" for the last tool.</summary>
+    public string HandOver { get; init; } = TraySequencer.TrayBackName;
+
+    public float HandOverDelay { get; init; } = 0.3f;
+}
