@@ -9,6 +9,7 @@ using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Surgeries.Chin;
 using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Surgeries.Nose;
 using Quillmere.Game.Surgeries.Skin;
 using Quillmere.Game.Vorlane;
@@ -29,6 +30,7 @@ public static class GameScenes
         SkinScene.Definition,
         BrainScene.Definition,
         ChinScene.Definition,
+        KneeScene.Definition,
         KestrovaHubScene.Definition,
         KestrovaSplashScene.Definition,
         StomachScene.Definition,

@@ -12,6 +12,7 @@ using Kestrova.Kestrova.Scripts.Others;
 using Quillmere.Game.Surgeries.Brain;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Surgeries.FingerCut;
+using Quillmere.Game.Surgeries.Knee;
 using Quillmere.Game.Tools;
 using SoundController = Kestrova.Scripts.Other.SoundController;
 using WellDone = Kestrova.Scripts.Other.WellDone;
@@ -90,7 +91,7 @@ internal static class SceneChecks
                 }
                 var owner = callee.DeclaringType;
                 switches |= callee.Name is nameof(ToolRegulator.SwitchTool) or nameof(ToolRegulator.switchTool) &&
-                    (owner == typeof(ToolRegulator) || owner == typeof(ToolCollision));
+                    (owner == typeof(TraySequencer<ToolRegulator>) || owner == typeof(ToolCollision));
                 browses |= owner == typeof(toolRegulatorBrainPanel) && Browses.Contains(callee.Name);
                 if (literal is null)
                 {
@@ -167,6 +168,7 @@ internal static class SceneChecks
         {
             CheckFade(fade, components, problems);
         }
+        CheckKnee(components, problems);
         CheckKestrova(components, problems);
         foreach (var fireman in components.OfType<global::Kestrova.Kestrova.Scripts.FiremanSurgery.FE_FSurgery_Manager>())
         {
@@ -480,6 +482,50 @@ internal static class SceneChecks
         if (components.OfType<Collider2D>().Count(c => c.GameObject.Tag == "StitchColliderTag") < 10)
         {
             problems.Add($"{where}: fewer than ten stitch spots");
+        }
+    }
+
+    /// <summary>
+    /// The knee's counts: enough junk in the wound for the box's count, a target and a picture for every staple, and
+    /// a sprite sequencer whose every tool carries the drag, the held picture and a component of its own.
+    /// </summary>
+    private static void CheckKnee(List<Component> components, List<string> problems)
+    {
+        var pieces = components.OfType<JunkPiece>().Count();
+        foreach (var box in components.OfType<junkCollisionScriptKnee>())
+        {
+            if (pieces < junkCollisionScriptKnee.PiecesInWound)
+            {
+                problems.Add($"junkCollisionScriptKnee on {box.Path}: the wound holds {pieces} pieces of junk, not {junkCollisionScriptKnee.PiecesInWound}");
+            }
+        }
+        foreach (var stapler in components.OfType<Stapler_Tolvek>())
+        {
+            if (stapler.StaplerCollider.Length < Stapler_Tolvek.Staples || stapler.NewStitchImg.Length < Stapler_Tolvek.Staples - 1 ||
+                stapler.StaplerCollider.Any(t => t?.Name != Stapler_Tolvek.TargetName || t.GetComponent<Collider2D>() is null))
+            {
+                problems.Add($"Stapler_Tolvek on {stapler.Path}: needs {Stapler_Tolvek.Staples} targets named {Stapler_Tolvek.TargetName} with a trigger " +
+                    $"and {Stapler_Tolvek.Staples - 1} skin pictures");
+            }
+        }
+        var drags = components.OfType<Tool_Drag_Tolvek>().ToList();
+        var managers = components.OfType<KneeSurgeryManager_Tolvek>().ToList();
+        if (drags.Count > 0 && managers.Count != 1)
+        {
+            problems.Add($"the sprite tools need one KneeSurgeryManager_Tolvek, and the scene has {managers.Count}");
+        }
+        foreach (var manager in managers)
+        {
+            var listed = manager.tools.Where(t => t is not null).ToHashSet();
+            foreach (var tool in manager.tools)
+            {
+                if (tool?.GetComponent<Tool_Drag_Tolvek>() is null || tool.GetComponent<TolvekTool>() is null || tool.Transform.ChildCount == 0 ||
+                    tool.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() is null)
+                {
+                    problems.Add($"KneeSurgeryManager_Tolvek on {manager.Path}: {tool?.Name} needs its drag, its own component and a held picture as its first child");
+                }
+            }
+            problems.AddRange(drags.Where(d => !listed.Contains(d.GameObject)).Select(d => $"Tool_Drag_Tolvek on {d.Path}: not in the sequencer's list"));
         }
     }
 

@@ -11,9 +11,29 @@ namespace Quillmere.Game.Tools;
 /// <summary>
 /// The tray of a surgery's first phase: it brings the scene's tools one at a time. Each new tool is shown while it
 /// cannot be pressed, pulses, and then opens the ready flag that gated tools test before a pick-up. A finished step
-/// asks for <see cref="SwitchTool"/>: the tray slides out, the next tool replaces the old one, the tray slides in.
+/// asks for <see cref="TraySequencer{T}.SwitchTool"/>: the tray slides out, the next tool replaces the old one, the
+/// tray slides in.
 /// </summary>
-public class ToolRegulator : Singleton<ToolRegulator>
+public class ToolRegulator : TraySequencer<ToolRegulator>
+{
+    /// <summary>Set where the scene's own intro brings the tray and the first tool.</summary>
+    public bool isSixthScene;
+
+    protected override void OnStart()
+    {
+        World.Input.MultiTouchEnabled = false;
+        currentObject = null;
+        if (isSixthScene)
+        {
+            return;
+        }
+        Induct(Tray);
+        StartRoutine(introduceDelay());
+    }
+}
+
+/// <summary>What the first-phase trays share: their tool list, the slides, the pulse and the switch.</summary>
+public abstract class TraySequencer<T> : Singleton<T> where T : TraySequencer<T>
 {
     /// <summary>How long after a slide out its tween is switched off, whatever happened since.</summary>
     public const float SlideOffDelay = 1.7f;
@@ -33,9 +53,6 @@ public class ToolRegulator : Singleton<ToolRegulator>
     /// <summary>The ready flag: false from <see cref="activateTool"/> until the new tool's pulse has stopped.</summary>
     public bool tweenScaleComplete;
 
-    /// <summary>Set where the scene's own intro brings the tray and the first tool.</summary>
-    public bool isSixthScene;
-
     [FilledAtRunTime]
     public GameObject? currentObject;
 
@@ -43,18 +60,6 @@ public class ToolRegulator : Singleton<ToolRegulator>
     public ScaleTween? tween;
 
     public Vector3 originalScale;
-
-    protected override void OnStart()
-    {
-        World.Input.MultiTouchEnabled = false;
-        currentObject = null;
-        if (isSixthScene)
-        {
-            return;
-        }
-        Induct(Tray);
-        StartRoutine(introduceDelay());
-    }
 
     public void Induct(GameObject? tobeInducted) => ToolMotion.Slide(tobeInducted, forward: true, required: true);
 

@@ -35,7 +35,7 @@ public abstract class OxygenMaskTarget : ToolCollision
             return;
         }
         OnMaskArrives();
-        Sound?.oxygenmaskfix();
+        PlayContactSound();
         oxygenMask = other.GameObject;
         MarkHintDone(Hint?.GameObject);
         other.Enabled = false;
@@ -47,6 +47,9 @@ public abstract class OxygenMaskTarget : ToolCollision
         }
         StartRoutine(moveback(tool));
     }
+
+    /// <summary>The sound of the mask meeting the face.</summary>
+    protected virtual void PlayContactSound() => Sound?.oxygenmaskfix();
 
     /// <summary>Before anything else on contact.</summary>
     protected virtual void OnMaskArrives()
@@ -65,8 +68,11 @@ public abstract class OxygenMaskTarget : ToolCollision
 
     protected void PutBack(ToolDrag mask) => SurgerySteps.PutBack(mask, originalParent);
 
-    /// <summary>The chin and skin timing: the mask grows, then the gas and the flow start.</summary>
-    protected IEnumerator<Wait> GrowThenFlow(ToolDrag mask, float scale)
+    /// <summary>
+    /// The chin, skin and knee timing: the mask grows, then the gas and the flow start; the mask goes home
+    /// <paramref name="returnWait"/> after the gas stops.
+    /// </summary>
+    protected IEnumerator<Wait> GrowThenFlow(ToolDrag mask, float scale, float returnWait = 0.1f)
     {
         Grow(mask, scale);
         yield return Wait.Seconds(0.5);
@@ -75,7 +81,7 @@ public abstract class OxygenMaskTarget : ToolCollision
         yield return Wait.Seconds(2);
         StopGas();
         PutBack(mask);
-        yield return Wait.Seconds(0.1);
+        yield return Wait.Seconds(returnWait);
         ReturnTool(mask, null);
         yield return Wait.Seconds(0.296);
         SwitchTool();
@@ -144,4 +150,12 @@ public class oxygenMaskCollideNoseSurgery : OxygenMaskTarget
         }
         SwitchTool();
     }
+}
+
+/// <summary>The knee scene's face: the plain collision sound, the mask grows to 0.9 and goes home 2 s after the gas.</summary>
+public class oxygenMaskCollideKneeSurgery : OxygenMaskTarget
+{
+    protected override void PlayContactSound() => Sound?.playToolCollisionSound();
+
+    protected override IEnumerator<Wait> moveback(ToolDrag mask) => GrowThenFlow(mask, 0.9f, 2f);
 }

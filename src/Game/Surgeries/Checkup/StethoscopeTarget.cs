@@ -39,6 +39,7 @@ public abstract class StethoscopeTarget : ToolCollision
         {
             return;
         }
+        OnArrival();
         if (ContactSound)
         {
             Sound?.playToolCollisionSound();
@@ -66,6 +67,7 @@ public abstract class StethoscopeTarget : ToolCollision
         yield return Wait.Seconds(ReturnWait);
         ReturnTool(tool, null);
         yield return Wait.Seconds(HandOverWait);
+        OnHandOver();
         tray?.SwitchTool();
         if (AmpuleAfterHandOver is var (ampule, delay))
         {
@@ -75,6 +77,16 @@ public abstract class StethoscopeTarget : ToolCollision
             }
             tray?.Induct(ampule);
         }
+    }
+
+    /// <summary>First on contact.</summary>
+    protected virtual void OnArrival()
+    {
+    }
+
+    /// <summary>Just before the tray brings the next tool.</summary>
+    protected virtual void OnHandOver()
+    {
     }
 
     /// <summary>The syringe's ampule slid in after the hand-over, and how much later; none where the scene has none.</summary>
@@ -116,4 +128,14 @@ public class stethoscopeCollisionNoseSurgery : StethoscopeTarget
     public stethoscopeCollisionNoseSurgery() => ContactSound = false;
 
     protected override (GameObject? Ampule, float Delay)? AmpuleAfterHandOver => (injectionAmpule, 0f);
+}
+
+/// <summary>The knee scene's chest: silent on contact, with the scene's scroll view locked until the hand-over.</summary>
+public class stethoscopeCollisionKneeSurgery : StethoscopeTarget
+{
+    public stethoscopeCollisionKneeSurgery() => ContactSound = false;
+
+    protected override void OnArrival() => Managers.Get<scrollManager>()?.disableScroll();
+
+    protected override void OnHandOver() => Managers.Get<scrollManager>()?.enableScroll();
 }

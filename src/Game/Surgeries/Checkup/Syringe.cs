@@ -192,6 +192,17 @@ public abstract class InjectionSite : SyringeTarget
     }
 
     protected abstract IEnumerator<Wait> injectionPrick(injectionDrag syringe);
+
+    /// <summary>After the emptying: the eyes close 0.1 s later, the syringe glides home 0.1 s after that, then the hand-over wait.</summary>
+    protected IEnumerable<Wait> SleepAndReturn(injectionDrag syringe)
+    {
+        yield return Wait.Seconds(0.1);
+        Managers.Get<EyeBlink>()?.closeEyes();
+        SurgerySteps.PutBack(syringe, originalParent);
+        yield return Wait.Seconds(0.1);
+        ReturnTool(syringe, null);
+        yield return Wait.Seconds(HandOverWait);
+    }
 }
 
 /// <summary>The brain scene's site: the injection sound runs while it empties and the patient winces.</summary>
@@ -245,12 +256,45 @@ public class injectionPrickCollisionNoseSurgery : InjectionSite
         {
             Sound?.playInjectionInsertSound();
         }
-        yield return Wait.Seconds(0.1);
-        Managers.Get<EyeBlink>()?.closeEyes();
-        SurgerySteps.PutBack(syringe, originalParent);
-        yield return Wait.Seconds(0.1);
-        ReturnTool(syringe, null);
-        yield return Wait.Seconds(HandOverWait);
+        foreach (var wait in SleepAndReturn(syringe))
+        {
+            yield return wait;
+        }
+        syringe.canMove = false;
+        FadeTo(NoseSurgeryPanel, false);
+    }
+}
+
+/// <summary>
+/// The knee scene's site: the scroll view stays locked from the contact to the fade; only the first emptying frame
+/// is shown, under the injection sound.
+/// </summary>
+public class injectionPrickCollisionKneeSurgery : InjectionSite
+{
+    public GameObject? NoseSurgeryPanel;
+
+    protected override void OnArrival()
+    {
+        Managers.Get<scrollManager>()?.disableScroll();
+        Sound?.InjectionFix();
+    }
+
+    protected override IEnumerator<Wait> injectionPrick(injectionDrag syringe)
+    {
+        yield return Wait.Seconds(0.2);
+        yield return Wait.Seconds(0.5);
+        Sound?.playInjectionSection(true);
+        if (injectionEmptyingImages.Length > 0)
+        {
+            ShowFrame(syringe, injectionEmptyingImages[0]);
+            yield return Wait.Seconds(0.2);
+        }
+        Sound?.playInjectionSection(false);
+        foreach (var wait in SleepAndReturn(syringe))
+        {
+            yield return wait;
+        }
+        Managers.Get<scrollManager>()?.enableScroll();
         syringe.canMove = false;
         FadeTo(NoseSurgeryPanel, false);
     }

@@ -96,9 +96,7 @@ public abstract class BloodWipe : ToolCollision
     {
         yield return Wait.Seconds(0.1);
         MarkHintsDone();
-        cottonColor.A = 1f;
-        bloodColor.A = 0f;
-        WriteColours();
+        Soaked();
         yield return Wait.Seconds(0.2);
         // The cotton was never held: one still in the hand glides home now.
         tool.endDrag();
@@ -106,6 +104,14 @@ public abstract class BloodWipe : ToolCollision
         tool.canMove = false;
         yield return Wait.Seconds(0.3);
         SurgerySteps.PanelTrayOut();
+    }
+
+    /// <summary>The end of the wiping: all the blood is on the cotton.</summary>
+    protected void Soaked()
+    {
+        cottonColor.A = 1f;
+        bloodColor.A = 0f;
+        WriteColours();
     }
 
     protected abstract void HideHints();
