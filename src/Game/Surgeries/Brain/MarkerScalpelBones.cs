@@ -34,7 +34,7 @@ public class scalpelDrag : ToolDrag
 /// later its clip and sound start, 2.35 s later both stop; 0.35 s after that the tool goes home, the tray slides out
 /// 0.301 s later and the next tool follows.
 /// </summary>
-public abstract class AnimatedLineTarget : ToolCollision
+public abstract class AnimatedLineTarget : AnimatedRound
 {
     public const float AnimatorOn = 0.5f;
     public const float ClipStart = 1f;
@@ -44,9 +44,6 @@ public abstract class AnimatedLineTarget : ToolCollision
     public Vector3 collisionPosition;
     public GameObject? originalParent;
 
-    [FilledAtRunTime]
-    public Animator? thisAnim;
-
     protected abstract string ToolTag { get; }
 
     protected abstract GameObject? Hint { get; }
@@ -54,20 +51,13 @@ public abstract class AnimatedLineTarget : ToolCollision
     /// <summary>From the tray leaving to the next tool.</summary>
     protected abstract float BrowseWait { get; }
 
-    protected override void OnStart() => thisAnim = GetComponent<Animator>();
-
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!other.CompareTag(ToolTag) || ToolOf(other) is not { } tool)
+        if (Arrive(other, ToolTag, Hint, collisionPosition, contactSound: true) is not { } tool)
         {
             return;
         }
-        Sound?.playToolCollisionSound();
         Remember(other.GameObject);
-        MarkHintDone(Hint);
-        other.Enabled = false;
-        SwitchOffCollider(GameObject);
-        Lock(tool, Transform, collisionPosition);
         StartRoutine(Play(tool));
     }
 
@@ -76,37 +66,8 @@ public abstract class AnimatedLineTarget : ToolCollision
     protected abstract IEnumerator<Wait> Play(ToolDrag tool);
 
     /// <summary>The whole step; <paramref name="start"/> and <paramref name="stop"/> play the clip and its sound.</summary>
-    protected IEnumerator<Wait> Animate(ToolDrag tool, Action start, Action stop)
-    {
-        yield return Wait.Seconds(AnimatorOn);
-        SetAnimator(true);
-        yield return Wait.Seconds(ClipStart);
-        start();
-        yield return Wait.Seconds(ClipTime);
-        stop();
-        yield return Wait.Seconds(ReturnWait);
-        ReturnTool(tool, originalParent);
-        yield return Wait.Seconds(HandOverWait);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(BrowseWait);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
-
-    protected void SetController(AnimatorController? controller)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Controller = controller;
-        }
-    }
-
-    protected void SetAnimator(bool on)
-    {
-        if (thisAnim is not null)
-        {
-            thisAnim.Enabled = on;
-        }
-    }
+    protected IEnumerator<Wait> Animate(ToolDrag tool, Action start, Action stop) =>
+        PlayRound(tool, originalParent, new RoundTimes(AnimatorOn, ClipStart, ClipTime, ReturnWait, BrowseWait), start, stop);
 }
 
 /// <summary>The marking area of the head: the marker drawn round it leaves the cut line's marks.</summary>
@@ -128,17 +89,8 @@ public class markerCollision : AnimatedLineTarget
 
     protected override IEnumerator<Wait> Play(ToolDrag tool) => markerDraw(tool);
 
-    public IEnumerator<Wait> markerDraw(ToolDrag tool) => Animate(tool,
-        () =>
-        {
-            SetController(MarkingDraw);
-            Sound?.PlayMarker(true);
-        },
-        () =>
-        {
-            SetAnimator(false);
-            Sound?.PlayMarker(false);
-        });
+    public IEnumerator<Wait> markerDraw(ToolDrag tool) =>
+        MarkerRound(tool, originalParent, new RoundTimes(AnimatorOn, ClipStart, ClipTime, ReturnWait, BrowseWait), MarkingDraw);
 }
 
 /// <summary>The marked line: the scalpel cut along it uncovers the brain and leaves the skin cut loose.</summary>
@@ -167,7 +119,7 @@ public class scalpelCollision : AnimatedLineTarget
     public IEnumerator<Wait> scalpelCut(ToolDrag tool) => Animate(tool,
         () =>
         {
-            SetController(ScalpelCut);
+            Animate(ScalpelCut);
             Sound?.PlayCuttingSound(true);
         },
         () =>

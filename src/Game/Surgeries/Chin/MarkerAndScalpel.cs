@@ -12,7 +12,7 @@ namespace Quillmere.Game.Surgeries.Chin;
 /// The line to mark on the chin: the marker that touches it is taken over by the drawing animation, which draws
 /// the line down the chin in a second; then the marker goes home and the panel brings the next tool.
 /// </summary>
-public class markerCollisionChinSurgery : AnimatedStep
+public class markerCollisionChinSurgery : AnimatedRound
 {
     public const string ToolTag = "marker";
 
@@ -37,23 +37,7 @@ public class markerCollisionChinSurgery : AnimatedStep
         StartRoutine(markerDraw(tool));
     }
 
-    private IEnumerator<Wait> markerDraw(ToolDrag tool)
-    {
-        yield return Wait.Seconds(0.2);
-        SetAnimator(true);
-        yield return Wait.Seconds(1);
-        Animate(MarkingDraw);
-        Sound?.PlayMarker(true);
-        yield return Wait.Seconds(1.1);
-        Sound?.PlayMarker(false);
-        SetAnimator(false);
-        yield return Wait.Seconds(0.35);
-        ReturnTool(tool, originalParent);
-        yield return Wait.Seconds(HandOverWait);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(1);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
+    private IEnumerator<Wait> markerDraw(ToolDrag tool) => MarkerRound(tool, originalParent, new RoundTimes(0.2f, 1f, 1.1f, 0.35f, 1f), MarkingDraw);
 }
 
 /// <summary>

@@ -37,7 +37,7 @@ public class scalpelDragSkinSurgery : ToolDrag
 /// The skin around the sore: the marker that touches it is taken over by the drawing animation, which draws the
 /// cut line around the sore; then the marker goes home and the panel brings the next tool.
 /// </summary>
-public class markerCollisionSkinSurgery : AnimatedStep
+public class markerCollisionSkinSurgery : AnimatedRound
 {
     public const string ToolTag = "marker";
 
@@ -62,23 +62,7 @@ public class markerCollisionSkinSurgery : AnimatedStep
         StartRoutine(markerDraw(tool));
     }
 
-    public IEnumerator<Wait> markerDraw(ToolDrag tool)
-    {
-        yield return Wait.Seconds(0.01);
-        SetAnimator(true);
-        yield return Wait.Seconds(0.01);
-        Animate(MarkingDraw);
-        Sound?.PlayMarker(true);
-        yield return Wait.Seconds(2.3);
-        Sound?.PlayMarker(false);
-        SetAnimator(false);
-        yield return Wait.Seconds(0.1);
-        ReturnTool(tool, originalParent);
-        yield return Wait.Seconds(HandOverWait);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(0.4);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
+    public IEnumerator<Wait> markerDraw(ToolDrag tool) => MarkerRound(tool, originalParent, new RoundTimes(0.01f, 0.01f, 2.3f, 0.1f, 0.4f), MarkingDraw);
 }
 
 /// <summary>
