@@ -31,6 +31,13 @@ public sealed class TrayToolTests
             UsesCanMove = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
             HandOver = TraySequencer.GameplayEndName, HandOverDelay = 0.5f, ReturnDelay = 0.3f, ChangeImagesDelay = 0.25f,
         },
+        // Two targets each with its own offset, the glide after a wait, the trigger kept on for a later contact.
+        ["own offsets"] = new TrayToolSettings
+        {
+            TargetNames = ["Far", "Near"], LockOffset = new Vector3(9, 9, 0),
+            LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(-0.2f, -1, 0), ["Near"] = new(0.5f, 0.5f, 0) },
+            LockDelay = 0.2f, LockTime = 0.1f, LockEase = TweenEase.linear, KeepTriggerOnLock = true,
+        },
         // Tested by tag: names mean nothing to it.
         ["tagged"] = new TrayToolSettings { TargetTag = TrayToolStage.SpotTag, TargetNames = ["Far"] },
     };
@@ -104,8 +111,21 @@ public sealed class TrayToolTests
         // The finger goes on moving and lifts: the locked tool takes no notice.
         s.MoveTo(new Vector2(200, 200), 0.05);
         s.Release();
-        s.Run(settings.LockTime);
-        Assert.True(Vector3.Distance(settings.LockOffset, r.Tool.Transform.LocalPosition) < 1e-3f);
+        Assert.Equal(settings.KeepTriggerOnLock, r.Tool.GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
+        if (settings.LockDelay > 0)
+        {
+            // The glide waits, then takes its time.
+            var arrival = s.Record(locked, locked + settings.LockDelay + settings.LockTime + 0.05,
+                ("moving", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 0.5f),
+                ("arrived", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f));
+            Assert.InRange(arrival["moving"] ?? double.NaN, settings.LockDelay, settings.LockDelay + settings.LockTime);
+            Near(settings.LockDelay + settings.LockTime, arrival["arrived"]);
+        }
+        else
+        {
+            s.Run(settings.LockTime);
+        }
+        Assert.True(Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f);
         Assert.True(s.Find("ToolHeld").ActiveSelf);
         if (settings.Spots == 2)
         {

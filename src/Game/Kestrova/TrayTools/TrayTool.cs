@@ -150,7 +150,12 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void OnContactBegin(Collider2D other)
     {
-        if (Busy || !IsTarget(other))
+        if (Busy)
+        {
+            OnBusyContact(other);
+            return;
+        }
+        if (!IsTarget(other))
         {
             return;
         }
@@ -172,7 +177,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             swapPending = false;
         }
-        SetTrigger(false);
+        if (!s.KeepTriggerOnLock)
+        {
+            SetTrigger(false);
+        }
         if (s.DisableTarget)
         {
             target.Enabled = false;
@@ -182,11 +190,16 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        Glide(s.LockOffset, s.LockTime, s.LockEase);
+        Glide(s.OffsetFor(target.GameObject.Name), s.LockTime, s.LockEase, s.LockDelay);
         if (s.LockAngle is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
+    }
+
+    /// <summary>A contact while the tool is busy (locked or done): nothing, unless the tool has a later contact of its own.</summary>
+    protected virtual void OnBusyContact(Collider2D other)
+    {
     }
 
     /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
@@ -254,10 +267,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
 
-    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+    protected void Glide(Vector3 local, float time, TweenEase ease, float delay = 0) =>
         KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
         {
-            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease }, { "delay", delay },
         });
 
     protected void Turn(float z, float time, TweenEase ease, bool local) =>

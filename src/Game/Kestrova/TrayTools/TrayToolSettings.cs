@@ -32,6 +32,15 @@ public sealed record TrayToolSettings
 
     public Vector3 LockOffset { get; init; }
 
+    /// <summary>For the tools with several targets: each target's own lock offset, by name (others take <see cref="LockOffset"/>).</summary>
+    public IReadOnlyDictionary<string, Vector3> LockOffsets { get; init; } = new Dictionary<string, Vector3>();
+
+    /// <summary>The glide onto the target waits this long after the contact.</summary>
+    public float LockDelay { get; init; }
+
+    /// <summary>The tool's own trigger stays on at the lock (a tool that has a second contact to come).</summary>
+    public bool KeepTriggerOnLock { get; init; }
+
     public float LockTime { get; init; } = 0.25f;
 
     public TweenEase LockEase { get; init; } = TweenEase.easeOutExpo;
@@ -61,6 +70,9 @@ public sealed record TrayToolSettings
     public string HandOver { get; init; } = TraySequencer.TrayBackName;
 
     public float HandOverDelay { get; init; } = 0.3f;
+
+    /// <summary>The lock offset on the target of that name.</summary>
+    public Vector3 OffsetFor(string target) => LockOffsets.TryGetValue(target, out var at) ? at : LockOffset;
 
     /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
     public StrokeSettings? Stroke { get; init; }
