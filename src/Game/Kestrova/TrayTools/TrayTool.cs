@@ -90,7 +90,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void BeginDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.PickUpOnlyWhenStill && CanMove))
         {
             return;
         }
@@ -119,7 +119,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void EndDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.ReleaseNeedsCanMove && !CanMove))
         {
             return;
         }
@@ -146,6 +146,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.RearmOnSwap)
+        {
+            Rearm();
+        }
     }
 
     public void OnContactBegin(Collider2D other)
@@ -172,7 +176,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             swapPending = false;
         }
-        SetTrigger(false);
+        if (!s.KeepTriggerOnLock)
+        {
+            SetTrigger(false);
+        }
         if (s.DisableTarget)
         {
             target.Enabled = false;
@@ -182,8 +189,9 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        Glide(s.LockOffset, s.LockTime, s.LockEase);
-        if (s.LockAngle is { } angle)
+        var own = s.TargetLocks.TryGetValue(target.GameObject.Name, out var l) ? l : new TargetLock(s.LockOffset, s.LockAngle);
+        Glide(own.Offset, s.LockTime, s.LockEase);
+        if (own.Angle is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
@@ -265,6 +273,36 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Fades the object's picture to <paramref name="alpha"/> over <paramref name="time"/> (the library's default ease).</summary>
+    protected void Fade(GameObject? picture, float alpha, float time)
+    {
+        if (EngineObject.IsAlive(picture))
+        {
+            KestrovaRuntime.Tweens(this).Start(picture, TweenKind.FadeTo, new TweenArgs
+            {
+                { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
+            });
+        }
+    }
+
+    /// <summary>Sets a picture's alpha at once.</summary>
+    protected static void SetAlpha(Image? image, float alpha)
+    {
+        if (EngineObject.IsAlive(image))
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
+    protected static void SetChildImage(GameObject parent, int index, bool on)
+    {
+        if (index < parent.Transform.ChildCount)
+        {
+            KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
 
     protected void SetTrigger(bool on)
     {

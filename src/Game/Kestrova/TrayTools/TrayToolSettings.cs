@@ -61,4 +61,22 @@ public sealed record TrayToolSettings
     public string HandOver { get; init; } = TraySequencer.TrayBackName;
 
     public float HandOverDelay { get; init; } = 0.3f;
+
+    /// <summary>A pick-up only while the drag gate is shut: a tool still in a drag is not set up again.</summary>
+    public bool PickUpOnlyWhenStill { get; init; }
+
+    /// <summary>A release counts only while the drag gate is open.</summary>
+    public bool ReleaseNeedsCanMove { get; init; }
+
+    /// <summary>The tool's own trigger stays on when it locks (its target's is what keeps a spot from a second visit).</summary>
+    public bool KeepTriggerOnLock { get; init; }
+
+    /// <summary>The swap back to the tray icon also arms the tool again and switches its trigger on.</summary>
+    public bool RearmOnSwap { get; init; }
+
+    /// <summary>Targets with a lock of their own (offset and z angle) instead of <see cref="LockOffset"/> and <see cref="LockAngle"/>.</summary>
+    public IReadOnlyDictionary<string, TargetLock> TargetLocks { get; init; } = new Dictionary<string, TargetLock>();
 }
+
+/// <summary>Where a tool settles on one of its targets, and the z angle it turns to there (or none).</summary>
+public readonly record struct TargetLock(Vector3 Offset, float? Angle);
