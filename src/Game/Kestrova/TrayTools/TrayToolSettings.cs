@@ -76,6 +76,26 @@ public sealed record TrayToolSettings
 
     /// <summary>Targets with a lock of their own (offset and z angle) instead of <see cref="LockOffset"/> and <see cref="LockAngle"/>.</summary>
     public IReadOnlyDictionary<string, TargetLock> TargetLocks { get; init; } = new Dictionary<string, TargetLock>();
+
+    /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
+    public StrokeSettings? Stroke { get; init; }
+}
+
+/// <summary>
+/// A stroke drawn on a locked tool's working picture: each drag event that moves the pointer the stroke's way grows
+/// the fill by <see cref="FillStep"/> and carries the tool <see cref="Travel"/> along, until the fill reaches
+/// <see cref="EndsAt"/>.
+/// </summary>
+public sealed record StrokeSettings
+{
+    /// <summary>Down the screen (local y falls) instead of rightward (local x grows).</summary>
+    public bool Downward { get; init; }
+
+    public float Travel { get; init; }
+
+    public float FillStep { get; init; }
+
+    public float EndsAt { get; init; } = 1f;
 }
 
 /// <summary>Where a tool settles on one of its targets, and the z angle it turns to there (or none).</summary>
