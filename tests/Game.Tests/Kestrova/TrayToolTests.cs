@@ -32,12 +32,20 @@ public sealed class TrayToolTests
             HandOver = TraySequencer.GameplayEndName, HandOverDelay = 0.5f, ReturnDelay = 0.3f, ChangeImagesDelay = 0.25f,
         },
         // Like the knee's dropper and syringe: no second set-up mid-drag, a release only mid-drag, the trigger kept on
-        // at the lock, armed again by the swap, and a lock of its own on one target.
+        // at the lock, armed again by the swap, and a lock (offset and angle) of its own on one target.
         ["re-arming"] = new TrayToolSettings
         {
             UsesCanMove = true, TriggerWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true, KeepTriggerOnLock = true,
             RearmOnSwap = true, TargetNames = ["Far", "Near"], DisableTarget = true, LockOffset = new Vector3(0.3f, 0, 0),
-            TargetLocks = new Dictionary<string, TargetLock> { ["Far"] = new(new Vector3(0.5f, -0.3f, 0), 30) }, LockAngleLocal = true,
+            LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(0.5f, -0.3f, 0) },
+            LockAngles = new Dictionary<string, float> { ["Far"] = 30 }, LockAngleLocal = true,
+        },
+        // Two targets each with its own offset, the glide after a wait, the trigger kept on for a later contact.
+        ["own offsets"] = new TrayToolSettings
+        {
+            TargetNames = ["Far", "Near"], LockOffset = new Vector3(9, 9, 0),
+            LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(-0.2f, -1, 0), ["Near"] = new(0.5f, 0.5f, 0) },
+            LockDelay = 0.2f, LockTime = 0.1f, LockEase = TweenEase.linear, KeepTriggerOnLock = true,
         },
         // Tested by tag: names mean nothing to it.
         ["tagged"] = new TrayToolSettings { TargetTag = TrayToolStage.SpotTag, TargetNames = ["Far"] },
@@ -112,14 +120,25 @@ public sealed class TrayToolTests
         // The finger goes on moving and lifts: the locked tool takes no notice.
         s.MoveTo(new Vector2(200, 200), 0.05);
         s.Release();
-        s.Run(settings.LockTime);
-        var own = settings.TargetLocks.TryGetValue(target, out var l) ? l : new TargetLock(settings.LockOffset, settings.LockAngle);
-        Assert.True(Vector3.Distance(own.Offset, r.Tool.Transform.LocalPosition) < 1e-3f);
-        if (own.Angle is { } angle && settings.LockAngleLocal)
+        Assert.Equal(settings.KeepTriggerOnLock, r.Tool.GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
+        if (settings.LockDelay > 0)
+        {
+            // The glide waits, then takes its time.
+            var arrival = s.Record(locked, locked + settings.LockDelay + settings.LockTime + 0.05,
+                ("moving", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 0.5f),
+                ("arrived", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f));
+            Assert.InRange(arrival["moving"] ?? double.NaN, settings.LockDelay, settings.LockDelay + settings.LockTime);
+            Near(settings.LockDelay + settings.LockTime, arrival["arrived"]);
+        }
+        else
+        {
+            s.Run(settings.LockTime);
+        }
+        Assert.True(Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f);
+        if (settings.AngleFor(target) is { } angle && settings.LockAngleLocal)
         {
             Assert.InRange(Math.Abs(Math.IEEERemainder(r.Tool.Transform.LocalEulerAngles.Z - angle, 360)), 0, 0.01);
         }
-        Assert.Equal(settings.KeepTriggerOnLock, r.Tool.GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
         Assert.True(s.Find("ToolHeld").ActiveSelf);
         if (settings.Spots == 2)
         {

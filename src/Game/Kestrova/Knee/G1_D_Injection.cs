@@ -31,11 +31,12 @@ public class G1_D_Injection : TrayTool
         RearmOnSwap = true,
         TargetNames = [LowerSpot, UpperSpot],
         DisableTarget = true,
-        TargetLocks = new Dictionary<string, TargetLock>
+        LockOffsets = new Dictionary<string, Vector3>
         {
-            [LowerSpot] = new(new Vector3(-55, -140, 0), -51),
-            [UpperSpot] = new(new Vector3(50, 132, 0), 130),
+            [LowerSpot] = new(-55, -140, 0),
+            [UpperSpot] = new(50, 132, 0),
         },
+        LockAngles = new Dictionary<string, float> { [LowerSpot] = -51, [UpperSpot] = 130 },
         LockTime = 0.4f,
         LockEase = TweenEase.easeInOutSine,
         LockAngleLocal = true,

@@ -154,7 +154,12 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void OnContactBegin(Collider2D other)
     {
-        if (Busy || !IsTarget(other))
+        if (Busy)
+        {
+            OnBusyContact(other);
+            return;
+        }
+        if (!IsTarget(other))
         {
             return;
         }
@@ -189,12 +194,17 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        var own = s.TargetLocks.TryGetValue(target.GameObject.Name, out var l) ? l : new TargetLock(s.LockOffset, s.LockAngle);
-        Glide(own.Offset, s.LockTime, s.LockEase);
-        if (own.Angle is { } angle)
+        var name = target.GameObject.Name;
+        Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
+        if (s.AngleFor(name) is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
+    }
+
+    /// <summary>A contact while the tool is busy (locked or done): nothing, unless the tool has a later contact of its own.</summary>
+    protected virtual void OnBusyContact(Collider2D other)
+    {
     }
 
     /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
@@ -262,10 +272,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
 
-    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+    protected void Glide(Vector3 local, float time, TweenEase ease, float delay = 0) =>
         KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
         {
-            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease }, { "delay", delay },
         });
 
     protected void Turn(float z, float time, TweenEase ease, bool local) =>

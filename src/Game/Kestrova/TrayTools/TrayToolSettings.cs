@@ -32,6 +32,15 @@ public sealed record TrayToolSettings
 
     public Vector3 LockOffset { get; init; }
 
+    /// <summary>For the tools with several targets: each target's own lock offset, by name (others take <see cref="LockOffset"/>).</summary>
+    public IReadOnlyDictionary<string, Vector3> LockOffsets { get; init; } = new Dictionary<string, Vector3>();
+
+    /// <summary>The glide onto the target waits this long after the contact.</summary>
+    public float LockDelay { get; init; }
+
+    /// <summary>The tool's own trigger stays on at the lock (a tool that has a second contact to come).</summary>
+    public bool KeepTriggerOnLock { get; init; }
+
     public float LockTime { get; init; } = 0.25f;
 
     public TweenEase LockEase { get; init; } = TweenEase.easeOutExpo;
@@ -68,14 +77,17 @@ public sealed record TrayToolSettings
     /// <summary>A release counts only while the drag gate is open.</summary>
     public bool ReleaseNeedsCanMove { get; init; }
 
-    /// <summary>The tool's own trigger stays on when it locks (its target's is what keeps a spot from a second visit).</summary>
-    public bool KeepTriggerOnLock { get; init; }
-
     /// <summary>The swap back to the tray icon also arms the tool again and switches its trigger on.</summary>
     public bool RearmOnSwap { get; init; }
 
-    /// <summary>Targets with a lock of their own (offset and z angle) instead of <see cref="LockOffset"/> and <see cref="LockAngle"/>.</summary>
-    public IReadOnlyDictionary<string, TargetLock> TargetLocks { get; init; } = new Dictionary<string, TargetLock>();
+    /// <summary>For the tools with several targets: each target's own lock angle, by name (others take <see cref="LockAngle"/>).</summary>
+    public IReadOnlyDictionary<string, float> LockAngles { get; init; } = new Dictionary<string, float>();
+
+    /// <summary>The lock offset on the target of that name.</summary>
+    public Vector3 OffsetFor(string target) => LockOffsets.TryGetValue(target, out var at) ? at : LockOffset;
+
+    /// <summary>The lock angle on the target of that name, or none.</summary>
+    public float? AngleFor(string target) => LockAngles.TryGetValue(target, out var angle) ? angle : LockAngle;
 
     /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
     public StrokeSettings? Stroke { get; init; }
@@ -97,6 +109,3 @@ public sealed record StrokeSettings
 
     public float EndsAt { get; init; } = 1f;
 }
-
-/// <summary>Where a tool settles on one of its targets, and the z angle it turns to there (or none).</summary>
-public readonly record struct TargetLock(Vector3 Offset, float? Angle);
