@@ -31,6 +31,12 @@ public sealed class TrayToolTests
             UsesCanMove = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
             HandOver = TraySequencer.GameplayEndName, HandOverDelay = 0.5f, ReturnDelay = 0.3f, ChangeImagesDelay = 0.25f,
         },
+        // Like a knee clip: no pick-up while the gate is open, a release only through it, a later icon, no lock glide.
+        ["clip"] = new TrayToolSettings
+        {
+            UsesCanMove = true, TriggerWhileHeld = true, HintWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true,
+            ReleaseSwapDelay = 0.25f, LockGlides = false, TargetNames = ["Far", "Near"], DisableTarget = true,
+        },
         // Tested by tag: names mean nothing to it.
         ["tagged"] = new TrayToolSettings { TargetTag = TrayToolStage.SpotTag, TargetNames = ["Far"] },
     };
@@ -78,7 +84,7 @@ public sealed class TrayToolTests
         Assert.False(s.Find("HeldHint").ActiveSelf);
         var seen = s.Record(t, t + 0.5, ("home", () => r.Home), ("icon", () => r.Icon));
         Near(0.25, seen["home"]);
-        Near(0.21, seen["icon"]);
+        Near(Rows[row].ReleaseSwapDelay, seen["icon"]);
         Assert.Equal("MoveToolTag", r.Tool.Tag);
         Assert.Empty(r.Tool.locks);
         Assert.False(r.HandedOver);
@@ -101,11 +107,12 @@ public sealed class TrayToolTests
         Assert.Equal(s.Find(target).Transform, r.Tool.Transform.Parent);
         Assert.Equal(settings.DisableTarget, !s.Find(target).GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
         var locked = r.Tool.locks[0].At;
+        var lockedAt = r.Tool.Transform.LocalPosition;
         // The finger goes on moving and lifts: the locked tool takes no notice.
         s.MoveTo(new Vector2(200, 200), 0.05);
         s.Release();
         s.Run(settings.LockTime);
-        Assert.True(Vector3.Distance(settings.LockOffset, r.Tool.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(settings.LockGlides ? settings.LockOffset : lockedAt, r.Tool.Transform.LocalPosition) < 1e-3f);
         Assert.True(s.Find("ToolHeld").ActiveSelf);
         if (settings.Spots == 2)
         {

@@ -19,7 +19,6 @@ namespace Quillmere.Game.Kestrova.TrayTools;
 public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleaseHandler, IContactBeginHandler
 {
     public const float GlideTime = 0.25f;
-    public const float ReleaseSwapDelay = 0.21f;
 
     [FilledAtRunTime]
     public GameObject? bottom_tray;
@@ -90,7 +89,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void BeginDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.PickUpOnlyWhenStill && CanMove))
         {
             return;
         }
@@ -119,7 +118,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void EndDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.ReleaseNeedsCanMove && !CanMove))
         {
             return;
         }
@@ -132,7 +131,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             HeldHint?.SetActive(false);
         }
-        LaterChangeImages(ReleaseSwapDelay);
+        LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
             SetTrigger(false);
@@ -181,6 +180,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         if (s.Reparent)
         {
             Transform.SetParent(target.Transform);
+        }
+        if (!s.LockGlides)
+        {
+            return;
         }
         Glide(s.LockOffset, s.LockTime, s.LockEase);
         if (s.LockAngle is { } angle)
@@ -265,6 +268,19 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
+    protected void SnapTo(Vector2 anchored)
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(anchored, Transform.LocalPosition.Z);
+        }
+    }
 
     protected void SetTrigger(bool on)
     {

@@ -30,6 +30,9 @@ public sealed record TrayToolSettings
     /// <summary>The touched target's collider is switched off with the tool's own.</summary>
     public bool DisableTarget { get; init; }
 
+    /// <summary>The lock glides (and turns) the tool onto the target; off for the tools that stay or snap home.</summary>
+    public bool LockGlides { get; init; } = true;
+
     public Vector3 LockOffset { get; init; }
 
     public float LockTime { get; init; } = 0.25f;
@@ -61,4 +64,13 @@ public sealed record TrayToolSettings
     public string HandOver { get; init; } = TraySequencer.TrayBackName;
 
     public float HandOverDelay { get; init; } = 0.3f;
+
+    /// <summary>A pick-up only while the drag gate is shut: a tool still in a drag is not set up again.</summary>
+    public bool PickUpOnlyWhenStill { get; init; }
+
+    /// <summary>A release counts only while the drag gate is open.</summary>
+    public bool ReleaseNeedsCanMove { get; init; }
+
+    /// <summary>From a release away from every target to the tray icon.</summary>
+    public float ReleaseSwapDelay { get; init; } = 0.21f;
 }
