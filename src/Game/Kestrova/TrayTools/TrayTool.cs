@@ -19,6 +19,7 @@ namespace Quillmere.Game.Kestrova.TrayTools;
 public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleaseHandler, IContactBeginHandler
 {
     public const float GlideTime = 0.25f;
+    public const float ReleaseSwapDelay = 0.21f;
 
     [FilledAtRunTime]
     public GameObject? bottom_tray;

@@ -72,5 +72,25 @@ public sealed record TrayToolSettings
     public bool ReleaseNeedsCanMove { get; init; }
 
     /// <summary>From a release away from every target to the tray icon.</summary>
-    public float ReleaseSwapDelay { get; init; } = 0.21f;
+    public float ReleaseSwapDelay { get; init; } = TrayTool.ReleaseSwapDelay;
+
+    /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
+    public StrokeSettings? Stroke { get; init; }
+}
+
+/// <summary>
+/// A stroke drawn on a locked tool's working picture: each drag event that moves the pointer the stroke's way grows
+/// the fill by <see cref="FillStep"/> and carries the tool <see cref="Travel"/> along, until the fill reaches
+/// <see cref="EndsAt"/>.
+/// </summary>
+public sealed record StrokeSettings
+{
+    /// <summary>Down the screen (local y falls) instead of rightward (local x grows).</summary>
+    public bool Downward { get; init; }
+
+    public float Travel { get; init; }
+
+    public float FillStep { get; init; }
+
+    public float EndsAt { get; init; } = 1f;
 }
