@@ -47,6 +47,12 @@ public sealed class TrayToolTests
             LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(-0.2f, -1, 0), ["Near"] = new(0.5f, 0.5f, 0) },
             LockDelay = 0.2f, LockTime = 0.1f, LockEase = TweenEase.linear, KeepTriggerOnLock = true,
         },
+        // Like a knee clip: no pick-up while the gate is open, a release only through it, a later icon, no lock glide.
+        ["clip"] = new TrayToolSettings
+        {
+            UsesCanMove = true, TriggerWhileHeld = true, HintWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true,
+            ReleaseSwapDelay = 0.25f, LockGlides = false, TargetNames = ["Far", "Near"], DisableTarget = true,
+        },
         // Tested by tag: names mean nothing to it.
         ["tagged"] = new TrayToolSettings { TargetTag = TrayToolStage.SpotTag, TargetNames = ["Far"] },
     };
@@ -94,7 +100,7 @@ public sealed class TrayToolTests
         Assert.False(s.Find("HeldHint").ActiveSelf);
         var seen = s.Record(t, t + 0.5, ("home", () => r.Home), ("icon", () => r.Icon));
         Near(0.25, seen["home"]);
-        Near(0.21, seen["icon"]);
+        Near(Rows[row].ReleaseSwapDelay, seen["icon"]);
         Assert.Equal("MoveToolTag", r.Tool.Tag);
         Assert.Empty(r.Tool.locks);
         Assert.False(r.HandedOver);
@@ -117,6 +123,7 @@ public sealed class TrayToolTests
         Assert.Equal(s.Find(target).Transform, r.Tool.Transform.Parent);
         Assert.Equal(settings.DisableTarget, !s.Find(target).GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
         var locked = r.Tool.locks[0].At;
+        var lockedAt = r.Tool.Transform.LocalPosition;
         // The finger goes on moving and lifts: the locked tool takes no notice.
         s.MoveTo(new Vector2(200, 200), 0.05);
         s.Release();
@@ -134,7 +141,7 @@ public sealed class TrayToolTests
         {
             s.Run(settings.LockTime);
         }
-        Assert.True(Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(settings.LockGlides ? settings.OffsetFor(target) : lockedAt, r.Tool.Transform.LocalPosition) < 1e-3f);
         if (settings.AngleFor(target) is { } angle && settings.LockAngleLocal)
         {
             Assert.InRange(Math.Abs(Math.IEEERemainder(r.Tool.Transform.LocalEulerAngles.Z - angle, 360)), 0, 0.01);

@@ -132,7 +132,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             HeldHint?.SetActive(false);
         }
-        LaterChangeImages(ReleaseSwapDelay);
+        LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
             SetTrigger(false);
@@ -193,6 +193,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         if (s.Reparent)
         {
             Transform.SetParent(target.Transform);
+        }
+        if (!s.LockGlides)
+        {
+            return;
         }
         var name = target.GameObject.Name;
         Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
@@ -311,6 +315,19 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         if (index < parent.Transform.ChildCount)
         {
             KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
+
+    /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
+    protected void SnapTo(Vector2 anchored)
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(anchored, Transform.LocalPosition.Z);
         }
     }
 

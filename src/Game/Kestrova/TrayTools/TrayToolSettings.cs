@@ -30,6 +30,9 @@ public sealed record TrayToolSettings
     /// <summary>The touched target's collider is switched off with the tool's own.</summary>
     public bool DisableTarget { get; init; }
 
+    /// <summary>The lock glides (and turns) the tool onto the target; off for the tools that stay or snap home.</summary>
+    public bool LockGlides { get; init; } = true;
+
     public Vector3 LockOffset { get; init; }
 
     /// <summary>For the tools with several targets: each target's own lock offset, by name (others take <see cref="LockOffset"/>).</summary>
@@ -88,6 +91,9 @@ public sealed record TrayToolSettings
 
     /// <summary>The lock angle on the target of that name, or none.</summary>
     public float? AngleFor(string target) => LockAngles.TryGetValue(target, out var angle) ? angle : LockAngle;
+
+    /// <summary>From a release away from every target to the tray icon.</summary>
+    public float ReleaseSwapDelay { get; init; } = TrayTool.ReleaseSwapDelay;
 
     /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
     public StrokeSettings? Stroke { get; init; }
