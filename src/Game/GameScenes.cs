@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
+using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Stomach;
@@ -38,6 +39,7 @@ public static class GameScenes
         AsthmaScene.Definition,
         HeadScene.Definition,
         VorlaneScene.Definition,
+        EyeScene.Definition,
     };
 
     public static void Register(World world)
