@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
+using Quillmere.Game.Kestrova.BloodCount;
 using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
@@ -38,6 +39,7 @@ public static class GameScenes
         ThroatScene.Definition,
         AsthmaScene.Definition,
         HeadScene.Definition,
+        BloodCountScene.Definition,
         VorlaneScene.Definition,
         EyeScene.Definition,
     };
