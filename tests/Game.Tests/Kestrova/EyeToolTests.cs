@@ -343,6 +343,9 @@ public sealed class EyeToolTests
         Near(2.22, seen["pearl growing"]);
         Near(2.22, seen["back"]);
         Near(2.72, seen["hand over"]);
+        // The second tap started nothing: no second return, no second hand-over.
+        s.Run(0.5);
+        Assert.Equal(Syringe + 1, manager.tool_no);
         Assert.Equal(1f, pearl.Transform.LocalScale.X, 3);
         Assert.False(held.ActiveSelf);
         Assert.Equal(GameObject.Untagged, syringe.Tag);
