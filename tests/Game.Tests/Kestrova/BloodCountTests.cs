@@ -36,23 +36,8 @@ public sealed class BloodCountTests
         return s;
     }
 
-    /// <summary>Carries the tool from the tray towards the point a little each frame until it is busy; returns that time.</summary>
-    private static double Lay(KestrovaBench s, GameObject tool, Vector2 to)
-    {
-        s.Press(tool);
-        var from = KestrovaBench.At(tool);
-        for (var i = 1; i <= 40; i++)
-        {
-            s.MoveTo(Vector2.Lerp(from, to, i / 40f), 0);
-            if (tool.Tag == GameObject.Untagged)
-            {
-                var at = s.Now - KestrovaBench.Frame;
-                s.Release();
-                return at;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"{tool.Name} never got busy");
-    }
+    /// <summary>Carries the tool from the tray towards the point until it is busy; returns that time.</summary>
+    private static double Lay(KestrovaBench s, GameObject tool, Vector2 to) => s.Lay(tool, to, 40);
 
     private static Vector2 At(GameObject go) => KestrovaBench.At(go);
 
@@ -127,9 +112,9 @@ public sealed class BloodCountTests
         Lay(s, knife, At(target) + new Vector2(-33, -155));
         s.Run(0.2);
         Assert.Same(target.Transform, blade.Transform.Parent);
-        Assert.Equal(new Vector3(-0.33f, -1.55f, 0), blade.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Near(new Vector3(-0.33f, -1.55f, 0), blade.Transform.LocalPosition);
         Assert.Equal(-5f, blade.Transform.LocalEulerAngles.Z > 180 ? blade.Transform.LocalEulerAngles.Z - 360 : blade.Transform.LocalEulerAngles.Z, 2);
-        Assert.Equal(new Vector3(-0.18f, 0.94f, 0), knife.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Near(new Vector3(-0.18f, 0.94f, 0), knife.Transform.LocalPosition);
         Assert.False(s.Find("KnifeMarker").ActiveSelf);
         Assert.True(s.Find("StrokeHint").ActiveSelf);
         var cut = s.Find("Incision").Transform;
@@ -174,7 +159,7 @@ public sealed class BloodCountTests
         Assert.True(f.hasTopCollided);
         Assert.Equal(ToolsManager.ReadyTag, forceps.Tag);
         s.Run(0.4);
-        Assert.Equal(new Vector3(0.65f, 0, 0), right.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Near(new Vector3(0.65f, 0, 0), right.Transform.LocalPosition);
         Assert.Equal(85f, right.Transform.LocalEulerAngles.Z, 1);
         Assert.Equal(0.34f, right.Transform.LocalScale.X, 3);
         Assert.False(s.Find("ForcepColl_rightMarker").ActiveSelf);
@@ -228,6 +213,90 @@ public sealed class BloodCountTests
         Assert.False(s.Find("DrawMarker").ActiveSelf);
         Assert.Single(Sounds(s, "empty_injection", t), e => e.Action == "play");
         Assert.Single(Sounds(s, "blood_flow", t), e => e.Action == "play");
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void The_dropper_soothes_each_spot_in_two_drops_ignores_a_tap_during_one_and_hands_over_1_s_after_its_last_return()
+    {
+        using var s = Bring(5);
+        var dropper = s.Find("Dropper");
+        var moving = s.Find("DropperMoving");
+        var manager = s.Get<ToolsManager>("ToolsManager");
+        double last = 0;
+        foreach (var name in new[] { "RashSpot2", "RashSpot3", "RashSpot1" })
+        {
+            s.Until(() => dropper.Tag == ToolsManager.ReadyTag);
+            var spot = s.Find(name);
+            var picture = s.Find(name + "Picture").GetComponent<SpriteRenderer>()!;
+            s.Drag(dropper, spot, 0.3);
+            s.Run(0.1);
+            Assert.Same(spot.Transform, moving.Transform.Parent);
+            // Kept at its own size in this scene.
+            Assert.Equal(1f, moving.Transform.LocalScale.X, 3);
+            s.Tap(moving);
+            s.Run(0.5);
+            // A tap in the middle of the drop does nothing.
+            s.Tap(moving);
+            s.Run(1.5);
+            Assert.Equal(0.5f, picture.Color.A, 2);
+            s.Tap(moving);
+            last = s.Now - KestrovaBench.Frame;
+            s.Run(2.2);
+            Assert.Equal(0f, picture.Color.A, 2);
+        }
+        var seen = s.Record(last, last + 4, ("home", () => moving.Transform.Parent == dropper.Transform && dropper.GetComponent<SpriteRenderer>()!.Enabled),
+            ("out", () => manager.tool_no == 6));
+        Assert.InRange(seen["home"]!.Value, 2.40, 2.43);
+        Assert.InRange(seen["out"]!.Value, 3.40, 3.43);
+        Assert.Equal(6, Sounds(s, "dropper_sound", 0).Count(e => e.Action == "play"));
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void The_tweezer_praises_each_drop_on_its_open_picture_never_a_pick_and_ends_the_treatment()
+    {
+        using var s = Bring(7);
+        var tweezer = s.Find("Tweezer");
+        var manager = s.Get<ToolsManager>("ToolsManager");
+        var particles = manager.FinishParticles!;
+        var held = s.Find("TweezerHeld");
+        var tray = s.Find("HandTray");
+        // The tip picks 150 below the finger, and the holding picture meets the tray 170 below it.
+        Vector2 Over(GameObject go, float below) => At(go) + new Vector2(0, below);
+        s.Press(tweezer);
+        s.MoveTo(Over(s.Find("purple2"), 150), 0.3);
+        s.Release();
+        Assert.Same(tweezer.Transform, s.Find("purple2").Transform.Parent);
+        Assert.False(particles.IsPlaying);
+        s.Run(0.6);
+        s.MoveTo(Over(tray, 170), 0.3);
+        Assert.True(s.Find("Speck2InTray").ActiveSelf);
+        Assert.Same(held.Transform, particles.Transform.Parent);
+        Assert.True(particles.IsPlaying);
+        s.Run(1.2);
+        particles.Stop(clear: true);
+        s.MoveTo(Over(s.Find("purple1"), 150), 0.3);
+        Assert.Same(tweezer.Transform, s.Find("purple1").Transform.Parent);
+        Assert.False(particles.IsPlaying);
+        s.Run(0.6);
+        var from = s.World.Input.PointerPosition;
+        var t = 0.0;
+        for (var k = 1; k <= 100 && !s.Find("Speck1InTray").ActiveSelf; k++)
+        {
+            s.MoveTo(Vector2.Lerp(from, Over(tray, 170), k / 100f), 0);
+            t = s.Now - KestrovaBench.Frame;
+        }
+        Assert.True(particles.IsPlaying);
+        var tool = tweezer.GetComponent<global::Kestrova.Kestrova.Scripts.Stomach.Stomach_Tweezer>()!;
+        var seen = s.Record(t, t + 3.5, ("free", () => !tool.isCollided), ("home", () => tweezer.Transform.LocalPosition.Length() < 0.01f),
+            ("played", () => s.World.Prefs.GetInt("blood_played") == 1));
+        // A second after the last drop it lets go of the finger and, 0.1 s later, glides home in 0.25 s.
+        Assert.InRange(seen["free"]!.Value, 0.99, 1.01);
+        Assert.InRange(seen["home"]!.Value, 1.2, 1.36);
+        // The last tool: its return ends the treatment, and the completion panel marks it played 1.5 s after the tray leaves.
+        Assert.InRange(seen["played"]!.Value, 3.09, 3.12);
+        Assert.Equal(2, Sounds(s, "metal_collision", 0).Count(e => e.Action == "play"));
         Assert.Empty(s.Errors);
     }
 
@@ -304,10 +373,5 @@ public sealed class BloodCountTests
         }
     }
 
-    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector3 v) => 0;
-    }
+    private static void Near(Vector3 expected, Vector3 actual) => Assert.InRange(Vector3.Distance(expected, actual), 0, 1e-3);
 }
