@@ -2,6 +2,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.BloodCount;
+using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Stomach;
@@ -40,6 +41,7 @@ public static class GameScenes
         HeadScene.Definition,
         BloodCountScene.Definition,
         VorlaneScene.Definition,
+        EyeScene.Definition,
     };
 
     public static void Register(World world)
