@@ -90,7 +90,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void BeginDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.PickUpOnlyWhenStill && CanMove))
         {
             return;
         }
@@ -119,7 +119,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void EndDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.ReleaseNeedsCanMove && !CanMove))
         {
             return;
         }
@@ -132,7 +132,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             HeldHint?.SetActive(false);
         }
-        LaterChangeImages(ReleaseSwapDelay);
+        LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
             SetTrigger(false);
@@ -146,6 +146,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.RearmOnSwap)
+        {
+            Rearm();
+        }
     }
 
     public void OnContactBegin(Collider2D other)
@@ -190,8 +194,13 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        Glide(s.OffsetFor(target.GameObject.Name), s.LockTime, s.LockEase, s.LockDelay);
-        if (s.LockAngle is { } angle)
+        if (!s.LockGlides)
+        {
+            return;
+        }
+        var name = target.GameObject.Name;
+        Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
+        if (s.AngleFor(name) is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
@@ -278,6 +287,49 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Fades the object's picture to <paramref name="alpha"/> over <paramref name="time"/> (the library's default ease).</summary>
+    protected void Fade(GameObject? picture, float alpha, float time)
+    {
+        if (EngineObject.IsAlive(picture))
+        {
+            KestrovaRuntime.Tweens(this).Start(picture, TweenKind.FadeTo, new TweenArgs
+            {
+                { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
+            });
+        }
+    }
+
+    /// <summary>Sets a picture's alpha at once.</summary>
+    protected static void SetAlpha(Image? image, float alpha)
+    {
+        if (EngineObject.IsAlive(image))
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
+    protected static void SetChildImage(GameObject parent, int index, bool on)
+    {
+        if (index < parent.Transform.ChildCount)
+        {
+            KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
+
+    /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
+    protected void SnapTo(Vector2 anchored)
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(anchored, Transform.LocalPosition.Z);
+        }
+    }
 
     protected void SetTrigger(bool on)
     {
