@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Physics2D;
+using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
@@ -60,6 +61,9 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     /// <summary>The hint shown while held (tools with <see cref="TrayToolSettings.HintWhileHeld"/>).</summary>
     protected virtual GameObject? HeldHint => null;
 
+    /// <summary>All the hints shown while held: <see cref="HeldHint"/>, or the several a tool points its spots with.</summary>
+    protected virtual IEnumerable<GameObject?> HeldHints => [HeldHint];
+
     protected bool Busy => Tag == GameObject.Untagged;
 
     private Collider2D? Trigger => GetComponent<Collider2D>();
@@ -67,7 +71,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     protected override void OnStart()
     {
         tray_img = GetComponent<Image>();
-        moving_tool = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        moving_tool = Child(GameObject, 0);
         bottom_tray = Transform.Parent?.GameObject;
         _toolsmanager = World.FindFirst<TraySequencer>();
         if (Settings.TriggerWhileHeld)
@@ -100,10 +104,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             ChangeImages();
         }
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(true);
-        }
+        ShowHints(true);
         SetTrayImage(false);
         moving_tool?.SetActive(true);
         if (Settings.TriggerWhileHeld)
@@ -128,10 +129,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CanMove = false;
         }
         Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(false);
-        }
+        ShowHints(false);
         LaterChangeImages(ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
@@ -146,6 +144,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.SwapClosesGate)
+        {
+            CanMove = false;
+        }
     }
 
     public void OnContactBegin(Collider2D other)
@@ -154,8 +156,13 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             return;
         }
-        Lock(other);
         contacts++;
+        OnEntered(other.GameObject, contacts);
+        if (contacts < Settings.EntriesToLock)
+        {
+            return;
+        }
+        Lock(other);
         OnLocked(other.GameObject, contacts);
     }
 
@@ -182,10 +189,15 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        Glide(s.LockOffset, s.LockTime, s.LockEase);
-        if (s.LockAngle is { } angle)
+        if (!s.LockGlides)
         {
-            Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
+            return;
+        }
+        var (offset, angle) = s.LockAt.TryGetValue(target.GameObject.Name, out var at) ? (at.Offset, at.Angle) : (s.LockOffset, s.LockAngle);
+        Glide(offset, s.LockTime, s.LockEase);
+        if (angle is { } z)
+        {
+            Turn(z, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
     }
 
@@ -196,6 +208,11 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     /// <summary>Released away from a target: what the tool adds to the common release.</summary>
     protected virtual void OnReleased()
+    {
+    }
+
+    /// <summary>An accepted entry into <paramref name="target"/>, counted in <see cref="contacts"/>, before any lock it leads to.</summary>
+    protected virtual void OnEntered(GameObject target, int entry)
     {
     }
 
@@ -224,9 +241,19 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
         yield return Wait.Seconds(s.ReturnDelay);
         GoHome();
+        HandOver();
+    }
+
+    /// <summary>
+    /// The sequencer's next step by name, after the tool's hand-over delay. Hints a lock left showing (a release is
+    /// not heard while the tool works) go with it, so they point no later tool at used spots.
+    /// </summary>
+    protected void HandOver()
+    {
+        ShowHints(false);
         if (Sequencer() is { } sequencer)
         {
-            sequencer.CallLater(s.HandOver, s.HandOverDelay);
+            sequencer.CallLater(Settings.HandOver, Settings.HandOverDelay);
         }
     }
 
@@ -244,6 +271,18 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             Turn(0, GlideTime, TweenEase.easeOutExpo, true);
         }
         LaterChangeImages(s.ChangeImagesDelay);
+    }
+
+    private void ShowHints(bool on)
+    {
+        if (!Settings.HintWhileHeld)
+        {
+            return;
+        }
+        foreach (var hint in HeldHints)
+        {
+            hint?.SetActive(on);
+        }
     }
 
     private void LaterChangeImages(float delay)
@@ -265,6 +304,20 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Child <paramref name="index"/> of <paramref name="parent"/>, or null when the scene has none there.</summary>
+    protected static GameObject? Child(GameObject? parent, int index) =>
+        parent is not null && index < parent.Transform.ChildCount ? parent.Transform.GetChild(index).GameObject : null;
+
+    /// <summary>The picture of a target's child (its marker) off; a UI image, or a sprite on sprite-drawn stages.</summary>
+    protected static void HideMarker(GameObject target, int index)
+    {
+        if (Child(target, index) is { } marker)
+        {
+            KestrovaRuntime.SetEnabled(marker.GetComponent<Image>(), false);
+            KestrovaRuntime.SetEnabled(marker.GetComponent<SpriteRenderer>(), false);
+        }
+    }
 
     protected void SetTrigger(bool on)
     {

@@ -18,6 +18,9 @@ public sealed record TrayToolSettings
     /// <summary>The drag follows the pointer only after a pick-up on this tool.</summary>
     public bool UsesCanMove { get; init; }
 
+    /// <summary>The swap back to the tray icon also closes the <see cref="UsesCanMove"/> gate.</summary>
+    public bool SwapClosesGate { get; init; }
+
     /// <summary>Names a touched collider's object may have to be a target.</summary>
     public IReadOnlyList<string> TargetNames { get; init; } = [];
 
@@ -30,7 +33,16 @@ public sealed record TrayToolSettings
     /// <summary>The touched target's collider is switched off with the tool's own.</summary>
     public bool DisableTarget { get; init; }
 
+    /// <summary>Entries into a target before the tool locks on it (the cotton rubs); each one counts as a contact.</summary>
+    public int EntriesToLock { get; init; } = 1;
+
+    /// <summary>The lock glides (and turns) the tool onto the target; off for the tools that stay or snap home.</summary>
+    public bool LockGlides { get; init; } = true;
+
     public Vector3 LockOffset { get; init; }
+
+    /// <summary>Targets whose lock offset and angle differ from <see cref="LockOffset"/> and <see cref="LockAngle"/>.</summary>
+    public IReadOnlyDictionary<string, TargetLock> LockAt { get; init; } = new Dictionary<string, TargetLock>();
 
     public float LockTime { get; init; } = 0.25f;
 
@@ -62,3 +74,6 @@ public sealed record TrayToolSettings
 
     public float HandOverDelay { get; init; } = 0.3f;
 }
+
+/// <summary>Where a tool locks on one of its targets, and the z angle it turns to there (none: no turn).</summary>
+public sealed record TargetLock(Vector3 Offset, float? Angle = null);
