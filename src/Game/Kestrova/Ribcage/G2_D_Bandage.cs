@@ -4,6 +4,7 @@ using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
 using Quillmere.Game.Kestrova.TrayTools;
+using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 
@@ -30,13 +31,13 @@ public class G2_D_Bandage : TrayTool
     };
 
     /// <summary>The bandage picture of the target being wrapped.</summary>
-    [Quillmere.Game.Tools.FilledAtRunTime]
+    [FilledAtRunTime]
     public GameObject? bandage;
 
-    [Quillmere.Game.Tools.FilledAtRunTime]
+    [FilledAtRunTime]
     public GameObject? curr_collider;
 
-    public GameObject?[] hints = [];
+    public List<GameObject?> hints = new();
 
     protected override TrayToolSettings Settings => Row;
 
@@ -47,7 +48,7 @@ public class G2_D_Bandage : TrayTool
         bandage = Child(target, 0);
         target.Transform.SetAsLastSibling();
         curr_collider = target;
-        HideMarker(target, 1);
+        SetChildImage(target, 1, false);
         StartRoutine(nameof(BandageAnimation));
     }
 

@@ -73,7 +73,7 @@ public class G2_D_Drill : TrayTool
             return;
         }
         StartRoutine(nameof(DrillAnimation), screw);
-        HideMarker(target, 0);
+        SetChildImage(target, 0, false);
     }
 
     /// <summary>3 s of drilling from 0.21 s after the lock; then upright at the spot and armed, or home after the second.</summary>

@@ -25,10 +25,10 @@ public class G2_D_Grinder : TrayTool
         HintWhileHeld = true,
         TargetNames = ["grinderColl_left", "grinderColl_right"],
         DisableTarget = true,
-        LockAt = new Dictionary<string, TargetLock>
+        LockOffsets = new Dictionary<string, Vector3>
         {
-            ["grinderColl_left"] = new(new Vector3(-75, -25, 0)),
-            ["grinderColl_right"] = new(new Vector3(-48, -30, 0)),
+            ["grinderColl_left"] = new(-75, -25, 0),
+            ["grinderColl_right"] = new(-48, -30, 0),
         },
         LockTime = 0.2f,
         LockEase = TweenEase.linear,
@@ -68,7 +68,7 @@ public class G2_D_Grinder : TrayTool
         StartRoutine(nameof(GrinderAnimation));
         Particles()?.Play();
         collision_no = spot;
-        HideMarker(target, 0);
+        SetChildImage(target, 0, false);
     }
 
     /// <summary>One swing of the working picture and one run of the cutter frames.</summary>

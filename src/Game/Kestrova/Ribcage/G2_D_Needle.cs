@@ -33,7 +33,7 @@ public class G2_D_Needle : TrayTool
 
     public GameObject? bandage_colliders;
 
-    public GameObject?[] needle_hint = [];
+    public List<GameObject?> needle_hint = new();
 
     /// <summary>The patient's eyelids, restarted when the needle is set up.</summary>
     public GameObject? eye;
@@ -65,7 +65,7 @@ public class G2_D_Needle : TrayTool
         sewed = spot;
         target.Transform.SetAsLastSibling();
         StartRoutine(nameof(NeedleAnimation), target);
-        HideMarker(target, 1);
+        SetChildImage(target, 1, false);
     }
 
     /// <summary>One stitch: the needle dips, the stitch shows, it rises; 0.76 s after the lock it is free again.</summary>

@@ -59,7 +59,7 @@ public class G2_D_Screw : TrayTool
         Transform.LocalPosition = returnPosition;
         ChangeImages();
         CallLater(nameof(ChangeTag), 0.2f);
-        HideMarker(target, 2);
+        SetChildImage(target, 2, false);
         KestrovaRuntime.Sound(this)?.PlayScrewAttached();
         Sequencer()?.PlayFinishParticles(target, new Vector3(0, 0, -100));
         if (AllSpotsDone)

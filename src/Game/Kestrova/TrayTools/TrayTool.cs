@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Physics2D;
-using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
@@ -71,7 +70,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     protected override void OnStart()
     {
         tray_img = GetComponent<Image>();
-        moving_tool = Child(GameObject, 0);
+        moving_tool = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
         bottom_tray = Transform.Parent?.GameObject;
         _toolsmanager = World.FindFirst<TraySequencer>();
         if (Settings.TriggerWhileHeld)
@@ -94,7 +93,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void BeginDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.PickUpOnlyWhenStill && CanMove))
         {
             return;
         }
@@ -120,7 +119,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void EndDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.ReleaseNeedsCanMove && !CanMove))
         {
             return;
         }
@@ -130,7 +129,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
         Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
         ShowHints(false);
-        LaterChangeImages(ReleaseSwapDelay);
+        LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
             SetTrigger(false);
@@ -144,6 +143,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.RearmOnSwap)
+        {
+            Rearm();
+        }
         if (Settings.SwapClosesGate)
         {
             CanMove = false;
@@ -152,7 +155,12 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void OnContactBegin(Collider2D other)
     {
-        if (Busy || !IsTarget(other))
+        if (Busy)
+        {
+            OnBusyContact(other);
+            return;
+        }
+        if (!IsTarget(other))
         {
             return;
         }
@@ -179,7 +187,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             swapPending = false;
         }
-        SetTrigger(false);
+        if (!s.KeepTriggerOnLock)
+        {
+            SetTrigger(false);
+        }
         if (s.DisableTarget)
         {
             target.Enabled = false;
@@ -193,12 +204,17 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             return;
         }
-        var (offset, angle) = s.LockAt.TryGetValue(target.GameObject.Name, out var at) ? (at.Offset, at.Angle) : (s.LockOffset, s.LockAngle);
-        Glide(offset, s.LockTime, s.LockEase);
-        if (angle is { } z)
+        var name = target.GameObject.Name;
+        Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
+        if (s.AngleFor(name) is { } angle)
         {
-            Turn(z, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
+            Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
+    }
+
+    /// <summary>A contact while the tool is busy (locked or done): nothing, unless the tool has a later contact of its own.</summary>
+    protected virtual void OnBusyContact(Collider2D other)
+    {
     }
 
     /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
@@ -293,10 +309,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
 
-    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+    protected void Glide(Vector3 local, float time, TweenEase ease, float delay = 0) =>
         KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
         {
-            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease }, { "delay", delay },
         });
 
     protected void Turn(float z, float time, TweenEase ease, bool local) =>
@@ -305,17 +321,50 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
 
+    /// <summary>Fades the object's picture to <paramref name="alpha"/> over <paramref name="time"/> (the library's default ease).</summary>
+    protected void Fade(GameObject? picture, float alpha, float time)
+    {
+        if (EngineObject.IsAlive(picture))
+        {
+            KestrovaRuntime.Tweens(this).Start(picture, TweenKind.FadeTo, new TweenArgs
+            {
+                { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
+            });
+        }
+    }
+
+    /// <summary>Sets a picture's alpha at once.</summary>
+    protected static void SetAlpha(Image? image, float alpha)
+    {
+        if (EngineObject.IsAlive(image))
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
     /// <summary>Child <paramref name="index"/> of <paramref name="parent"/>, or null when the scene has none there.</summary>
     protected static GameObject? Child(GameObject? parent, int index) =>
         parent is not null && index < parent.Transform.ChildCount ? parent.Transform.GetChild(index).GameObject : null;
 
-    /// <summary>The picture of a target's child (its marker) off; a UI image, or a sprite on sprite-drawn stages.</summary>
-    protected static void HideMarker(GameObject target, int index)
+    /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
+    protected static void SetChildImage(GameObject parent, int index, bool on)
     {
-        if (Child(target, index) is { } marker)
+        if (index < parent.Transform.ChildCount)
         {
-            KestrovaRuntime.SetEnabled(marker.GetComponent<Image>(), false);
-            KestrovaRuntime.SetEnabled(marker.GetComponent<SpriteRenderer>(), false);
+            KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
+
+    /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
+    protected void SnapTo(Vector2 anchored)
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(anchored, Transform.LocalPosition.Z);
         }
     }
 

@@ -18,9 +18,6 @@ public sealed record TrayToolSettings
     /// <summary>The drag follows the pointer only after a pick-up on this tool.</summary>
     public bool UsesCanMove { get; init; }
 
-    /// <summary>The swap back to the tray icon also closes the <see cref="UsesCanMove"/> gate.</summary>
-    public bool SwapClosesGate { get; init; }
-
     /// <summary>Names a touched collider's object may have to be a target.</summary>
     public IReadOnlyList<string> TargetNames { get; init; } = [];
 
@@ -41,8 +38,14 @@ public sealed record TrayToolSettings
 
     public Vector3 LockOffset { get; init; }
 
-    /// <summary>Targets whose lock offset and angle differ from <see cref="LockOffset"/> and <see cref="LockAngle"/>.</summary>
-    public IReadOnlyDictionary<string, TargetLock> LockAt { get; init; } = new Dictionary<string, TargetLock>();
+    /// <summary>For the tools with several targets: each target's own lock offset, by name (others take <see cref="LockOffset"/>).</summary>
+    public IReadOnlyDictionary<string, Vector3> LockOffsets { get; init; } = new Dictionary<string, Vector3>();
+
+    /// <summary>The glide onto the target waits this long after the contact.</summary>
+    public float LockDelay { get; init; }
+
+    /// <summary>The tool's own trigger stays on at the lock (a tool that has a second contact to come).</summary>
+    public bool KeepTriggerOnLock { get; init; }
 
     public float LockTime { get; init; } = 0.25f;
 
@@ -73,7 +76,48 @@ public sealed record TrayToolSettings
     public string HandOver { get; init; } = TraySequencer.TrayBackName;
 
     public float HandOverDelay { get; init; } = 0.3f;
+
+    /// <summary>A pick-up only while the drag gate is shut: a tool still in a drag is not set up again.</summary>
+    public bool PickUpOnlyWhenStill { get; init; }
+
+    /// <summary>A release counts only while the drag gate is open.</summary>
+    public bool ReleaseNeedsCanMove { get; init; }
+
+    /// <summary>The swap back to the tray icon also closes the <see cref="UsesCanMove"/> gate.</summary>
+    public bool SwapClosesGate { get; init; }
+
+    /// <summary>The swap back to the tray icon also arms the tool again and switches its trigger on.</summary>
+    public bool RearmOnSwap { get; init; }
+
+    /// <summary>For the tools with several targets: each target's own lock angle, by name (others take <see cref="LockAngle"/>).</summary>
+    public IReadOnlyDictionary<string, float> LockAngles { get; init; } = new Dictionary<string, float>();
+
+    /// <summary>The lock offset on the target of that name.</summary>
+    public Vector3 OffsetFor(string target) => LockOffsets.TryGetValue(target, out var at) ? at : LockOffset;
+
+    /// <summary>The lock angle on the target of that name, or none.</summary>
+    public float? AngleFor(string target) => LockAngles.TryGetValue(target, out var angle) ? angle : LockAngle;
+
+    /// <summary>From a release away from every target to the tray icon.</summary>
+    public float ReleaseSwapDelay { get; init; } = TrayTool.ReleaseSwapDelay;
+
+    /// <summary>For the tools whose effect is a stroke on their working picture: its direction, travel and fill.</summary>
+    public StrokeSettings? Stroke { get; init; }
 }
 
-/// <summary>Where a tool locks on one of its targets, and the z angle it turns to there (none: no turn).</summary>
-public sealed record TargetLock(Vector3 Offset, float? Angle = null);
+/// <summary>
+/// A stroke drawn on a locked tool's working picture: each drag event that moves the pointer the stroke's way grows
+/// the fill by <see cref="FillStep"/> and carries the tool <see cref="Travel"/> along, until the fill reaches
+/// <see cref="EndsAt"/>.
+/// </summary>
+public sealed record StrokeSettings
+{
+    /// <summary>Down the screen (local y falls) instead of rightward (local x grows).</summary>
+    public bool Downward { get; init; }
+
+    public float Travel { get; init; }
+
+    public float FillStep { get; init; }
+
+    public float EndsAt { get; init; } = 1f;
+}
