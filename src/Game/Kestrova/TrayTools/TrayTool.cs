@@ -146,11 +146,20 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.RearmOnSwap)
+        {
+            Rearm();
+        }
     }
 
     public void OnContactBegin(Collider2D other)
     {
-        if (Busy || !IsTarget(other))
+        if (Busy)
+        {
+            OnBusyContact(other);
+            return;
+        }
+        if (!IsTarget(other))
         {
             return;
         }
@@ -172,7 +181,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             swapPending = false;
         }
-        SetTrigger(false);
+        if (!s.KeepTriggerOnLock)
+        {
+            SetTrigger(false);
+        }
         if (s.DisableTarget)
         {
             target.Enabled = false;
@@ -186,11 +198,17 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             return;
         }
-        Glide(s.LockOffset, s.LockTime, s.LockEase);
-        if (s.LockAngle is { } angle)
+        var name = target.GameObject.Name;
+        Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
+        if (s.AngleFor(name) is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
+    }
+
+    /// <summary>A contact while the tool is busy (locked or done): nothing, unless the tool has a later contact of its own.</summary>
+    protected virtual void OnBusyContact(Collider2D other)
+    {
     }
 
     /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
@@ -258,10 +276,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
 
-    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+    protected void Glide(Vector3 local, float time, TweenEase ease, float delay = 0) =>
         KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
         {
-            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease }, { "delay", delay },
         });
 
     protected void Turn(float z, float time, TweenEase ease, bool local) =>
@@ -269,6 +287,36 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Fades the object's picture to <paramref name="alpha"/> over <paramref name="time"/> (the library's default ease).</summary>
+    protected void Fade(GameObject? picture, float alpha, float time)
+    {
+        if (EngineObject.IsAlive(picture))
+        {
+            KestrovaRuntime.Tweens(this).Start(picture, TweenKind.FadeTo, new TweenArgs
+            {
+                { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
+            });
+        }
+    }
+
+    /// <summary>Sets a picture's alpha at once.</summary>
+    protected static void SetAlpha(Image? image, float alpha)
+    {
+        if (EngineObject.IsAlive(image))
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
+    protected static void SetChildImage(GameObject parent, int index, bool on)
+    {
+        if (index < parent.Transform.ChildCount)
+        {
+            KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
 
     /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
     protected void SnapTo(Vector2 anchored)

@@ -35,6 +35,15 @@ public sealed record TrayToolSettings
 
     public Vector3 LockOffset { get; init; }
 
+    /// <summary>For the tools with several targets: each target's own lock offset, by name (others take <see cref="LockOffset"/>).</summary>
+    public IReadOnlyDictionary<string, Vector3> LockOffsets { get; init; } = new Dictionary<string, Vector3>();
+
+    /// <summary>The glide onto the target waits this long after the contact.</summary>
+    public float LockDelay { get; init; }
+
+    /// <summary>The tool's own trigger stays on at the lock (a tool that has a second contact to come).</summary>
+    public bool KeepTriggerOnLock { get; init; }
+
     public float LockTime { get; init; } = 0.25f;
 
     public TweenEase LockEase { get; init; } = TweenEase.easeOutExpo;
@@ -70,6 +79,18 @@ public sealed record TrayToolSettings
 
     /// <summary>A release counts only while the drag gate is open.</summary>
     public bool ReleaseNeedsCanMove { get; init; }
+
+    /// <summary>The swap back to the tray icon also arms the tool again and switches its trigger on.</summary>
+    public bool RearmOnSwap { get; init; }
+
+    /// <summary>For the tools with several targets: each target's own lock angle, by name (others take <see cref="LockAngle"/>).</summary>
+    public IReadOnlyDictionary<string, float> LockAngles { get; init; } = new Dictionary<string, float>();
+
+    /// <summary>The lock offset on the target of that name.</summary>
+    public Vector3 OffsetFor(string target) => LockOffsets.TryGetValue(target, out var at) ? at : LockOffset;
+
+    /// <summary>The lock angle on the target of that name, or none.</summary>
+    public float? AngleFor(string target) => LockAngles.TryGetValue(target, out var angle) ? angle : LockAngle;
 
     /// <summary>From a release away from every target to the tray icon.</summary>
     public float ReleaseSwapDelay { get; init; } = TrayTool.ReleaseSwapDelay;
