@@ -32,7 +32,7 @@ public class G1_D_Needle : TrayTool
 
     /// <summary>The knee tray sequencer (this tool's own name for it).</summary>
     [FilledAtRunTime]
-    public TraySequencer? _toolmanager;
+    public ToolsManager_knee? _toolmanager;
 
     public int sewed;
 
@@ -53,7 +53,7 @@ public class G1_D_Needle : TrayTool
     protected override void OnStart()
     {
         base.OnStart();
-        _toolmanager = _toolsmanager;
+        _toolmanager = _toolsmanager as ToolsManager_knee;
     }
 
     protected override void OnPickedUp() => ShowHints(true);
