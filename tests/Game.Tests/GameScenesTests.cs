@@ -127,6 +127,34 @@ public sealed class GameScenesTests
     }
 
     [Fact]
+    public void The_checks_name_each_fault_of_a_broken_eye_scene()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.LoadNow("Eye");
+        GameObject Named(string name) => world.FindObject(g => g.Name == name, activeOnly: false)!;
+        var half = Named("forcep_bottom").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision>()!;
+        half.problems = half.problems.Take(4).ToList();
+        Named("broken_boil").SetActive(false);
+        Named("TweezerHint").Transform.SetParent(null);
+        Named("BandageCollider").GetComponent<Quillmere.Engine.Rendering.SpriteRenderer>()!.Enabled = true;
+        Named("Syringe").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.EyeInjection>()!.pearl = Named("Boil");
+        Named("Dropper").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.Dropper>()!.hints.Clear();
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "ForcepCollision on Stage/TrayDock/Tray/Forceps/forcep_bottom: it needs four marks and a redness picture",
+            "Eye scene: 'broken_boil' must be an active object of its view",
+            "Eye scene: 'TweezerCollider' needs its marker picture as child 1",
+            "Eye scene: the patch target needs its own patch picture, hidden at first",
+            "Eye scene: the syringe's pearl, the drops' pearl and the dropper's target \"pearl\" must be one object",
+            "Eye scene: the dropper needs a first hint to hide at the pearl",
+        ];
+        Assert.All(expected, e => Assert.Contains(e, problems));
+    }
+
+    [Fact]
     public void The_checks_pass_the_kestrova_stage_and_name_each_fault_of_a_broken_one()
     {
         using var world = new World();

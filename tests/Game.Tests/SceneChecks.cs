@@ -170,6 +170,7 @@ internal static class SceneChecks
         }
         CheckKnee(components, problems);
         CheckKestrova(components, problems);
+        CheckEye(components, problems);
         foreach (var fireman in components.OfType<global::Kestrova.Kestrova.Scripts.FiremanSurgery.FE_FSurgery_Manager>())
         {
             CheckFireman(fireman, components, problems);
@@ -436,6 +437,68 @@ internal static class SceneChecks
             {
                 problems.Add($"{where}: {last} tools end the treatment; exactly one MoveTool must have isLastTool");
             }
+        }
+    }
+
+    /// <summary>
+    /// What the eye's tools take from the scene by position or by name: five problems (four marks and a redness picture)
+    /// for the forceps, lid targets with a marker first, the tweezer's target with its hint second, one pearl that the
+    /// syringe grows, the dropper lands on and the drops fade, the patch picture on the patch target, at least one
+    /// dropper hint, and every object looked up by name active in its view.
+    /// </summary>
+    private static void CheckEye(List<Component> components, List<string> problems)
+    {
+        foreach (var half in components.OfType<global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision>())
+        {
+            if (half.problems.Count <= global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.Marks || half.problems.Any(p => p is null) ||
+                half.problems[^1]!.GetComponent<SpriteRenderer>() is null)
+            {
+                problems.Add($"ForcepCollision on {half.Path}: it needs four marks and a redness picture");
+            }
+        }
+        if (!components.Any(c => c is global::Kestrova.Kestrova.Scripts.Eye.Eye_Ice))
+        {
+            return;
+        }
+        var objects = components.Select(c => c.GameObject).Distinct().ToList();
+        GameObject? Named(string name) => objects.FirstOrDefault(o => o.Name == name);
+        foreach (var name in new[]
+        {
+            global::Kestrova.Kestrova.Scripts.Eye.Eye_Ice.Target, global::Kestrova.Kestrova.Scripts.Eye.EyeInjection.Target,
+            global::Kestrova.Kestrova.Scripts.Eye.Eye_DropperClick.BrokenBoil, global::Kestrova.Kestrova.Scripts.Eye.Eye_Bandage.Target,
+        })
+        {
+            if (Named(name) is not { ActiveSelf: true })
+            {
+                problems.Add($"Eye scene: '{name}' must be an active object of its view");
+            }
+        }
+        foreach (var (name, children) in new[]
+        {
+            (global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.TopTarget, 1), (global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.BottomTarget, 1),
+            (global::Kestrova.Kestrova.Scripts.Eye.Eye_Tweezer.Target, 2),
+        })
+        {
+            var target = Named(name);
+            if (target is null || target.Transform.ChildCount < children ||
+                target.Transform.GetChild(children - 1).GameObject.GetComponent<SpriteRenderer>() is null)
+            {
+                problems.Add($"Eye scene: '{name}' needs its marker picture as child {children - 1}");
+            }
+        }
+        if (Named(global::Kestrova.Kestrova.Scripts.Eye.Eye_Bandage.Target)?.GetComponent<SpriteRenderer>() is not { Enabled: false })
+        {
+            problems.Add("Eye scene: the patch target needs its own patch picture, hidden at first");
+        }
+        var pearl = Named(global::Kestrova.Kestrova.Scripts.Eye.Dropper.Pearl);
+        if (components.OfType<global::Kestrova.Kestrova.Scripts.Eye.EyeInjection>().Any(i => i.pearl != pearl) ||
+            components.OfType<global::Kestrova.Kestrova.Scripts.Eye.Eye_DropperClick>().Any(d => d.pearl?.GameObject != pearl))
+        {
+            problems.Add("Eye scene: the syringe's pearl, the drops' pearl and the dropper's target \"pearl\" must be one object");
+        }
+        if (components.OfType<global::Kestrova.Kestrova.Scripts.Eye.Dropper>().Any(d => d.hints.Count == 0 || d.hints[0] is null))
+        {
+            problems.Add("Eye scene: the dropper needs a first hint to hide at the pearl");
         }
     }
 
