@@ -373,5 +373,33 @@ public sealed class BloodCountTests
         }
     }
 
+    [Fact]
+    public void Home_in_the_middle_of_the_count_leaves_nothing_counting_and_a_second_play_counts_the_level_once()
+    {
+        using (var s = Bring(4))
+        {
+            Lay(s, s.Find("Counter"), At(s.Find(Blood_Machine.TargetName)) + new Vector2(0, -150));
+            s.Run(3);
+            s.Tap(s.Find("GearButton"));
+            s.Run(1);
+            s.Tap(s.Find("GearHome"));
+            s.Until(() => s.World.Scenes.ActiveSceneName == "SelectionScreen", 5);
+            var left = s.Now;
+            s.Run(8);
+            Assert.Empty(Sounds(s, "blood_counter", left));
+            Assert.Empty(Sounds(s, "red_number_blink_counter", left));
+            Assert.Equal(0, s.World.Prefs.GetInt("blood_played"));
+            Assert.Empty(s.Errors);
+        }
+
+        using var session = new Surgeries.GameSession("SelectionScreen");
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", "bloodcount_walkthrough.script"));
+        session.Play(script);
+        session.Play(script);
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralCompletedLevel11"));
+        Assert.Empty(session.Errors);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) => Assert.InRange(Vector3.Distance(expected, actual), 0, 1e-3);
 }
