@@ -3,6 +3,7 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Ribcage;
 using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
@@ -37,6 +38,7 @@ public static class GameScenes
         ThroatScene.Definition,
         AsthmaScene.Definition,
         HeadScene.Definition,
+        RibcageScene.Definition,
         VorlaneScene.Definition,
     };
 
