@@ -1,6 +1,8 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
+using Quillmere.Game.Kestrova.BloodCount;
+using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
 using Quillmere.Game.Kestrova.Ribcage;
@@ -39,7 +41,9 @@ public static class GameScenes
         AsthmaScene.Definition,
         HeadScene.Definition,
         RibcageScene.Definition,
+        BloodCountScene.Definition,
         VorlaneScene.Definition,
+        EyeScene.Definition,
     };
 
     public static void Register(World world)

@@ -2,7 +2,7 @@ using Quillmere.Game.Tests.Surgeries;
 
 namespace Quillmere.Game.Tests.Kestrova;
 
-/// <summary>The throat and asthma treatments played through the whole game, from the level list and back.</summary>
+/// <summary>The throat, asthma, eye and blood-count treatments played through the whole game, from the level list and back.</summary>
 public sealed class TreatmentWalkthroughTests
 {
     private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", name));
@@ -11,6 +11,8 @@ public sealed class TreatmentWalkthroughTests
     [Theory]
     [InlineData("Throat", "throat_walkthrough.script", "throat_played", 8, 7, 8)]
     [InlineData("Asthma", "asthma_walkthrough.script", "asthma_played", 12, 11, 1)]
+    [InlineData("Eye", "eye_walkthrough.script", "eye_played", 10, 9, 2)]
+    [InlineData("BloodCount", "bloodcount_walkthrough.script", "blood_played", 11, 10, 7)]
     public void The_card_opens_the_treatment_every_tool_plays_and_done_returns_to_the_level_list(string scene, string script, string flag, int level,
         int unlock, int next)
     {
