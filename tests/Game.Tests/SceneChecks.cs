@@ -178,6 +178,7 @@ internal static class SceneChecks
             CheckFireman(fireman, components, problems);
         }
         problems.AddRange(CareChecks.Problems(world, objects, components));
+        problems.AddRange(Kestrova.TrayToolChecks.Problems(components));
         return problems.Distinct().ToList();
     }
 
