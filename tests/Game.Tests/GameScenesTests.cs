@@ -187,4 +187,35 @@ public sealed class GameScenesTests
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_checks_name_each_fault_of_a_broken_blood_count()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.LoadNow("BloodCount");
+        var clean = SceneChecks.Problems(world);
+        Assert.True(clean.Count == 0, string.Join("\n", clean));
+
+        IEnumerable<T> All<T>() => world.AllObjects().SelectMany(o => o.Components).OfType<T>();
+        GameObject Named(string name) => world.FindObject(g => g.Name == name, activeOnly: false)!;
+        Named("blood").Name = "tube";
+        All<global::Kestrova.Kestrova.Scripts.BloodCount.Blood_DropperClick>().Single().total_collisions = 2;
+        All<global::Kestrova.Kestrova.Scripts.BloodCount.Blood_Injection>().Single().blood1!.Looping = true;
+        var halves = All<global::Kestrova.Kestrova.Scripts.BloodCount.ForcepCollision_Blood>().ToList();
+        halves[1].cut = halves[1].f_top;
+        Named("KnifeCollider").SetActive(false);
+        world.Step(1f / 60f);
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "Blood_Machine on Stage/TrayDock/Tray/Counter: its held picture holds no \"blood\" picture",
+            "Blood_DropperClick on Stage/TrayDock/Tray/Dropper/DropperMoving: total_collisions is 2, and the scene has 3 spots",
+            "Blood_Injection on Stage/TrayDock/Tray/DrawSyringe: the blood flows in short bursts, not loops",
+            "ForcepCollision_Blood: the two halves must name the same halves and the same cut",
+            "Blood_Knife on Stage/TrayDock/Tray/Knife: needs one active target named \"KnifeCollider\"",
+        ];
+        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
+    }
 }

@@ -111,6 +111,11 @@ public sealed class GameManager_Vrel : Component
     {
         for (var t = 0; t < tools.Length; t++)
         {
+            // The ear's entries below its first tool are empty fillers that keep the table indexed by tool.
+            if (Ear && t < FirstEarTool)
+            {
+                continue;
+            }
             if (tools[t] is not { } entry || (int)entry.toolName != t || !IsAlive(entry.toolObject))
             {
                 World.Trace($"Care tool table entry {t} on '{Path}' does not describe tool {(ToolName)t} with its object.");

@@ -6,12 +6,13 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Shell;
+using Quillmere.Game.Vorlane.Ear;
 using static Quillmere.Game.Vorlane.Tool_Vrel;
 
 namespace Quillmere.Game.Vorlane;
 
 /// <summary>
-/// The care corner's one scene: a foot or a hand (chosen by the stored level) treated with one tool after another,
+/// The care corner's one scene: a foot, a hand or an ear (chosen by the stored level) treated with one tool after another,
 /// behind a patient card, with the progress bar, pause and completion screens. Each load plays one level; next and
 /// restart load the scene again.
 /// </summary>
@@ -95,10 +96,12 @@ public static class VorlaneScene
             s.smallRadius = 0.03f;
             s.ShakeTime = 0.35f;
         });
-        var room = CareKit.Picture(b, "Room", b.Object("Backdrop"), "rooms/hospital_room", Vector3.Zero, CareKit.BackgroundLayer);
+        var backdrop = b.Object("Backdrop");
+        var room = CareKit.Picture(b, "Room", backdrop, "rooms/hospital_room", Vector3.Zero, CareKit.BackgroundLayer);
         // The room is drawn for the design frame: 1080 of its pixels span the view's 10 units.
         room.Transform.LocalScale = new Vector3(1000f / 1080f);
-        CareKit.Picture(b, "ToolStand", b.Object("Stand"), "vorlane_tools/tool_stand", new Vector3(RestAt.X, -0.6f, 0), CareKit.BackgroundLayer, 1);
+        var stand = b.Object("Stand");
+        CareKit.Picture(b, "ToolStand", stand, "vorlane_tools/tool_stand", new Vector3(RestAt.X, -0.6f, 0), CareKit.BackgroundLayer, 1);
 
         var canvas = ShellUi.AddCanvas(b, "Canvas");
         canvas.GetComponent<Canvas>()!.SortingLayerName = CareKit.ScreensLayer;
@@ -112,17 +115,20 @@ public static class VorlaneScene
 
         var foot = BuildManager(b, Foot, effects, done, puff, pop, shaker, FootLevels, 0);
         var hand = BuildManager(b, Hand, effects, done, puff, pop, shaker, HandLevels, FootLevelsEnd + 1);
+        var ear = EarRig.Build(b, canvas, backdrop, stand);
         b.Object("GameManager").AddComponent<GameManager_BodyParts>(e =>
         {
             e._footLevelsEnd = FootLevelsEnd;
             e._handLevelsEnd = HandLevelsEnd;
-            e._earLevelsEnd = HandLevelsEnd;
+            e._earLevelsEnd = EarRig.EarLevelsEnd;
             e._footManager = foot;
             e._handManager = hand;
+            e._earManager = ear;
         });
         // Only the manager the entry switches on takes the tap.
         start.Clicked.Bind(foot.GetComponent<GameManager_Vrel>()!, nameof(GameManager_Vrel.StartLevel));
         start.Clicked.Bind(hand.GetComponent<GameManager_Vrel>()!, nameof(GameManager_Vrel.StartLevel));
+        start.Clicked.Bind(ear.GetComponent<GameManager_Vrel>()!, nameof(GameManager_Vrel.StartLevel));
     }
 
     private static GameObject BuildManager(SceneBuilder b, Layout layout, GameObject effects, GameObject done, GameObject puff, GameObject pop,

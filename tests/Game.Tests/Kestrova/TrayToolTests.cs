@@ -25,10 +25,10 @@ public sealed class TrayToolTests
             UsesCanMove = true, TriggerWhileHeld = true, HintWhileHeld = true, TargetNames = ["Far", "Near"],
             DisableTarget = true, FinishParticlesAt = new Vector3(0, 0, -100),
         },
-        // Two spots, then the end of the treatment.
+        // Two spots, then the end of the treatment; the icon's swap closes the gate.
         ["two spots, last"] = new TrayToolSettings
         {
-            UsesCanMove = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
+            UsesCanMove = true, SwapClosesGate = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
             HandOver = TraySequencer.GameplayEndName, HandOverDelay = 0.5f, ReturnDelay = 0.3f, ChangeImagesDelay = 0.25f,
         },
         // Like the knee's dropper and syringe: no second set-up mid-drag, a release only mid-drag, the trigger kept on
@@ -166,6 +166,8 @@ public sealed class TrayToolTests
         Near(0.5 + settings.ReturnDelay + settings.HandOverDelay, seen["handed over"]);
         Assert.True(r.Home);
         Assert.Equal(settings.RearmOnSwap ? "MoveToolTag" : "Untagged", r.Tool.Tag);
+        // The release was not heard while it worked: only a swap that closes the gate clears it.
+        Assert.Equal(settings.UsesCanMove && !settings.SwapClosesGate, r.Tool.canMove);
         var burst = s.Find("FinishParticles").Transform;
         if (settings.FinishParticlesAt is { } at)
         {
@@ -205,6 +207,43 @@ public sealed class TrayToolTests
         // A lock reached while the release's swap was pending keeps the working picture.
         Assert.Equal(locks, s.Find("ToolHeld").ActiveSelf);
         Assert.Equal(!locks, r.Home);
+    }
+
+    [Fact]
+    public void A_rubbing_tool_counts_its_entries_across_a_release_and_locks_where_it_is_on_the_last()
+    {
+        var rubbing = new TrayToolSettings
+        {
+            TargetNames = ["Far"], EntriesToLock = 3, Reparent = false, LockGlides = false, DisableTarget = true, LockOffset = new Vector3(5, 5, 0),
+        };
+        using var s = new KestrovaBench(TrayToolStage.Scene, extraScenes: TrayToolStage.With(rubbing));
+        s.Run(0.1);
+        var tool = s.Get<StageTool>("Tool");
+        var far = KestrovaBench.At(s.Find("Far"));
+        var off = far + new Vector2(0, 200);
+        s.Press(tool.GameObject);
+        s.MoveTo(off, 0.2);
+        s.MoveTo(far, 0.05);
+        s.MoveTo(off, 0.05);
+        s.MoveTo(far, 0.05);
+        s.MoveTo(off, 0.05);
+        s.Release();
+        s.Run(0.5);
+        Assert.Equal([("Far", 1), ("Far", 2)], tool.entries);
+        Assert.Empty(tool.locks);
+        Assert.Equal("MoveToolTag", tool.Tag);
+        s.Press(tool.GameObject);
+        s.MoveTo(off, 0.2);
+        s.MoveTo(far, 0.05);
+        Assert.Equal(3, tool.entries.Count);
+        Assert.Single(tool.locks);
+        Assert.Equal("Untagged", tool.Tag);
+        var at = tool.Transform.Position;
+        s.Run(0.2);
+        // No glide, no new parent: it stays where the finger left it.
+        Assert.Equal(at, tool.Transform.Position);
+        Assert.Equal(s.Find("Tray").Transform, tool.Transform.Parent);
+        Assert.False(s.Find("Far").GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
     }
 
     [Fact]

@@ -35,6 +35,10 @@ internal static class CareChecks
         var entry = components.OfType<GameManager_BodyParts>().FirstOrDefault();
         foreach (var m in managers)
         {
+            foreach (var problem in m.Ear ? EarChecks.Rig(m) : [])
+            {
+                yield return $"{m.Path}: {problem}";
+            }
             foreach (var problem in Table(m))
             {
                 yield return $"{m.Path}: {problem}";
@@ -69,6 +73,20 @@ internal static class CareChecks
                 yield return $"table entry {t} is not tool {(ToolName)t}";
                 continue;
             }
+            // The ear's table keeps the foot and hand entries as empty fillers, and only those.
+            if (m.Ear && t < GameManager_Vrel.FirstEarTool)
+            {
+                if (e.toolObject is not null || e.regionObject is not null)
+                {
+                    yield return $"table entry {t} of the ear should be an empty filler";
+                }
+                continue;
+            }
+            if (!m.Ear && e.toolObject is null && e.regionObject is null)
+            {
+                yield return $"table entry {t} is an empty filler outside the ear";
+                continue;
+            }
             if (e.regionObject is null || e.progressBarImage is null)
             {
                 yield return $"table entry {t} lacks its region or its slot picture";
@@ -83,6 +101,14 @@ internal static class CareChecks
             if (e.toolObject is not { } tool)
             {
                 yield return $"table entry {t} has no tool";
+                continue;
+            }
+            if (m.Ear)
+            {
+                foreach (var problem in EarChecks.Tool(tool, e.regionObject))
+                {
+                    yield return $"tool {tool.Name}: {problem}";
+                }
                 continue;
             }
             var move = tool.GetComponentInParent<MoveMe>(includeInactive: true);

@@ -57,7 +57,7 @@ public sealed class WalkthroughTests
     }
 
     [Fact]
-    public void From_stored_index_five_the_five_hand_levels_play_and_then_random_levels_begin()
+    public void From_stored_index_five_the_five_hand_levels_play_and_then_the_ear_levels_begin()
     {
         var folder = Directory.CreateTempSubdirectory("care").FullName;
         try

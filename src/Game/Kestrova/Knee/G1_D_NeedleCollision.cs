@@ -31,14 +31,14 @@ public class G1_D_NeedleCollision : Component, IContactBeginHandler
     public Vector3 returnPosition;
 
     [FilledAtRunTime]
-    public TraySequencer? _toolsmanager;
+    public ToolsManager_knee? _toolsmanager;
 
     public GameObject? bandage_colliders;
 
     protected override void OnStart()
     {
         tray_sew = Transform.Parent?.GameObject;
-        _toolsmanager = World.FindFirst<TraySequencer>();
+        _toolsmanager = World.FindFirst<ToolsManager_knee>();
     }
 
     /// <summary>The picture follows the finger while it is armed.</summary>

@@ -69,7 +69,7 @@ public class G2_D_StickAnimation : Component
 
     protected override void OnStart()
     {
-        _stickScript = World.FindFirst<G2_D_Stick>();
+        _stickScript = stick_parent?.GetComponent<G2_D_Stick>() ?? World.FindFirst<G2_D_Stick>();
         _toolsManager = World.FindFirst<ToolsManager_2>();
         _forcep = World.FindFirst<G2_D_ForcepCollision>();
         _surgeryManager = World.FindFirst<RibSugery_Manager>();

@@ -30,6 +30,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     [FilledAtRunTime]
     public GameObject? moving_tool;
 
+    /// <summary>Declared on every tray tool; only the tools whose step lifts a cap use it.</summary>
+    [UsedBySomeScenes]
     public GameObject? cap;
 
     /// <summary>The rest position, local to the tray.</summary>
@@ -59,6 +61,9 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     /// <summary>The hint shown while held (tools with <see cref="TrayToolSettings.HintWhileHeld"/>).</summary>
     protected virtual GameObject? HeldHint => null;
+
+    /// <summary>All the hints shown while held: <see cref="HeldHint"/>, or the several a tool points its spots with.</summary>
+    protected virtual IEnumerable<GameObject?> HeldHints => [HeldHint];
 
     protected bool Busy => Tag == GameObject.Untagged;
 
@@ -100,10 +105,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             ChangeImages();
         }
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(true);
-        }
+        ShowHints(true);
         SetTrayImage(false);
         moving_tool?.SetActive(true);
         if (Settings.TriggerWhileHeld)
@@ -128,10 +130,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CanMove = false;
         }
         Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(false);
-        }
+        ShowHints(false);
         LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
@@ -150,6 +149,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Rearm();
         }
+        if (Settings.SwapClosesGate)
+        {
+            CanMove = false;
+        }
     }
 
     public void OnContactBegin(Collider2D other)
@@ -163,8 +166,13 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             return;
         }
-        Lock(other);
         contacts++;
+        OnEntered(other.GameObject, contacts);
+        if (contacts < Settings.EntriesToLock)
+        {
+            return;
+        }
+        Lock(other);
         OnLocked(other.GameObject, contacts);
     }
 
@@ -221,6 +229,11 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     {
     }
 
+    /// <summary>An accepted entry into <paramref name="target"/>, counted in <see cref="contacts"/>, before any lock it leads to.</summary>
+    protected virtual void OnEntered(GameObject target, int entry)
+    {
+    }
+
     /// <summary>Locked onto <paramref name="target"/> for the <paramref name="spot"/>-th time: the tool's own effect.</summary>
     protected abstract void OnLocked(GameObject target, int spot);
 
@@ -246,9 +259,19 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
         yield return Wait.Seconds(s.ReturnDelay);
         GoHome();
+        HandOver();
+    }
+
+    /// <summary>
+    /// The sequencer's next step by name, after the tool's hand-over delay. Hints a lock left showing (a release is
+    /// not heard while the tool works) go with it, so they point no later tool at used spots.
+    /// </summary>
+    protected void HandOver()
+    {
+        ShowHints(false);
         if (Sequencer() is { } sequencer)
         {
-            sequencer.CallLater(s.HandOver, s.HandOverDelay);
+            sequencer.CallLater(Settings.HandOver, Settings.HandOverDelay);
         }
     }
 
@@ -266,6 +289,18 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             Turn(0, GlideTime, TweenEase.easeOutExpo, true);
         }
         LaterChangeImages(s.ChangeImagesDelay);
+    }
+
+    private void ShowHints(bool on)
+    {
+        if (!Settings.HintWhileHeld)
+        {
+            return;
+        }
+        foreach (var hint in HeldHints)
+        {
+            hint?.SetActive(on);
+        }
     }
 
     private void LaterChangeImages(float delay)
@@ -300,6 +335,15 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
     }
 
+    /// <summary>Shows or hides an optional scene object (a hint the scene may leave out).</summary>
+    protected static void Show(GameObject? go, bool on)
+    {
+        if (EngineObject.IsAlive(go))
+        {
+            go.SetActive(on);
+        }
+    }
+
     /// <summary>Sets a picture's alpha at once.</summary>
     protected static void SetAlpha(Image? image, float alpha)
     {
@@ -308,6 +352,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             image.Color = image.Color.WithAlpha(alpha);
         }
     }
+
+    /// <summary>Child <paramref name="index"/> of <paramref name="parent"/>, or null when the scene has none there.</summary>
+    protected static GameObject? Child(GameObject? parent, int index) =>
+        parent is not null && index < parent.Transform.ChildCount ? parent.Transform.GetChild(index).GameObject : null;
 
     /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
     protected static void SetChildImage(GameObject parent, int index, bool on)

@@ -30,6 +30,9 @@ public sealed record TrayToolSettings
     /// <summary>The touched target's collider is switched off with the tool's own.</summary>
     public bool DisableTarget { get; init; }
 
+    /// <summary>Entries into a target before the tool locks on it (the cotton rubs); each one counts as a contact.</summary>
+    public int EntriesToLock { get; init; } = 1;
+
     /// <summary>The lock glides (and turns) the tool onto the target; off for the tools that stay or snap home.</summary>
     public bool LockGlides { get; init; } = true;
 
@@ -79,6 +82,9 @@ public sealed record TrayToolSettings
 
     /// <summary>A release counts only while the drag gate is open.</summary>
     public bool ReleaseNeedsCanMove { get; init; }
+
+    /// <summary>The swap back to the tray icon also closes the <see cref="UsesCanMove"/> gate.</summary>
+    public bool SwapClosesGate { get; init; }
 
     /// <summary>The swap back to the tray icon also arms the tool again and switches its trigger on.</summary>
     public bool RearmOnSwap { get; init; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics3D;
+using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Vorlane.Ear;
 
@@ -10,6 +11,7 @@ public sealed class DirtCollisionForce : Component, ITriggerEnterHandler
 {
     public const string ExitZoneTag = "DirtCollider";
 
+    [FilledAtRunTime]
     public Body3D? rb;
 
     protected override void OnCreate() => rb = GetComponent<Body3D>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics3D;
+using Quillmere.Game.Tools;
 using Quillmere.Engine.Tweening;
 
 namespace Quillmere.Game.Vorlane.Ear;
@@ -30,6 +31,7 @@ public sealed class DirtSuckerTool : Component, ITriggerEnterHandler
     public float m_zAxisBackwardClampValue = -0.135f;
     public Vector3 m_CurrentRotation;
     public bool m_IsCollided;
+    [FilledAtRunTime]
     public Transform? m_CollidedObjectsTransform;
     public SpeedMeter? m_SpeedGauge;
 

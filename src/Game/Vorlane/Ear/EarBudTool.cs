@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics3D;
+using Quillmere.Game.Tools;
 using Quillmere.Engine.Tweening;
 
 namespace Quillmere.Game.Vorlane.Ear;
@@ -25,6 +26,7 @@ public sealed class EarBudTool : Component
     public float m_zAxisForwardClampValue = -0.14f;
     public float m_zAxisBackwardClampValue = -0.12f;
     public Vector3 m_CurrentRotation;
+    [FilledAtRunTime]
     public GameObject? m_RandomObj;
     public int _totalNumberOfDirt;
     public int _numberOfDirt;

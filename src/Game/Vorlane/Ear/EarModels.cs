@@ -32,36 +32,47 @@ public static class EarModels
     {
         // The side of the head: a gentle dome facing the viewer, open round the canal (outer rim first, so the
         // faces look out).
-        var head = MeshShapes.Revolve([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.0095f, 0f)], SkinBase, 32);
+        var head = MeshShapes.Revolve([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.009f, 0f)], SkinBase, 32);
         // The helix: the rim of the ear swept along a C open toward the face (−x), thicker at the top.
         var curve = new List<Vector3>();
         var radii = new List<float>();
         for (var i = 0; i <= 16; i++)
         {
-            var a = MathF.PI * (0.35f + 1.35f * i / 16f);
+            var a = MathF.PI * (-0.65f + 1.35f * i / 16f);
             curve.Add(new Vector3(MathF.Cos(a) * 0.026f + 0.004f, MathF.Sin(a) * 0.034f + 0.004f, -0.111f + 0.004f * MathF.Sin(MathF.PI * i / 16f)));
             radii.Add(0.0035f + 0.0025f * MathF.Sin(MathF.PI * i / 16f));
         }
         var helix = MeshShapes.Tube([.. curve], [.. radii], SkinBase);
         // The bowl round the canal's mouth: a shallow dish by revolution, its rim raised, open at the canal.
-        var bowl = MeshShapes.Revolve([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.0095f, -0.003f)], SkinBase);
+        var bowl = MeshShapes.Revolve([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.009f, -0.003f)], SkinBase);
         var tragus = MeshShapes.Sphere(0.006f, SkinBase, 8, 16);
         return MeshShapes.Merge(
             "ear",
             (head, AlongZ * Matrix4x4.CreateTranslation(0f, 0f, -0.126f)),
-            (bowl, AlongZ * Matrix4x4.CreateTranslation(0.002f, 0f, -0.122f)),
+            (bowl, AlongZ * Matrix4x4.CreateTranslation(0f, 0f, -0.122f)),
             (helix, Matrix4x4.Identity),
             (tragus, Matrix4x4.CreateScale(1f, 1.3f, 0.7f) * Matrix4x4.CreateTranslation(-0.017f, -0.004f, -0.117f)));
     }
 
+    /// <summary>How wide the canal is at a depth: 9 mm at its mouth, narrowing to 6 mm at its far end.</summary>
+    public static float CanalRadius(float z) => 0.0098f + (0.006f - 0.0098f) * Math.Clamp((-0.118f - z) / (0.185f - 0.118f), 0f, 1f);
+
     /// <summary>
-    /// The canal: a tapered tube turned inside out, so its walls show from within, in the shadow shade. Drawn
-    /// without an outline (a hull inside it would fill it).
+    /// The canal: a tapered tube along −z turned inside out, so its walls show from within, in the shadow shade,
+    /// closed at its far end by a dark cap. Drawn without an outline (a hull inside it would fill it).
     /// </summary>
-    public static Mesh Canal() => InsideOut(MeshShapes.Tube(
-        [new(0f, 0f, -0.116f), new(0f, -0.001f, -0.135f), new(0.001f, -0.002f, -0.155f), new(0.001f, -0.002f, -0.175f)],
-        [0.009f, 0.0085f, 0.0075f, 0.006f],
-        SkinShadow));
+    public static Mesh Canal()
+    {
+        float[] depths = [-0.112f, -0.118f, -0.135f, -0.155f, -0.185f];
+        var curve = depths.Select(z => new Vector3(0f, 0f, z)).ToArray();
+        // From just outside the mouth, so the wall meets the bowl's rim with no gap.
+        var radii = depths.Select(z => z > -0.118f ? 0.0102f : CanalRadius(z)).ToArray();
+        var far = Color.Lerp(SkinShadow, Color.FromHex("#3D2C52"), 0.45f) with { A = 1f };
+        return MeshShapes.Merge(
+            "canal",
+            (InsideOut(MeshShapes.Tube(curve, radii, SkinShadow, 24)), Matrix4x4.Identity),
+            (MeshShapes.Sphere(CanalRadius(-0.185f) * 1.02f, far, 8, 24), Matrix4x4.CreateScale(1f, 1f, 0.5f) * Matrix4x4.CreateTranslation(0f, 0f, -0.186f)));
+    }
 
     /// <summary>The same surface seen from inside: faces turned round, normals reversed.</summary>
     public static Mesh InsideOut(Mesh mesh)
@@ -81,8 +92,10 @@ public static class EarModels
         return inside;
     }
 
-    /// <summary>A hair: a thin capsule 6 mm long, along y.</summary>
-    public static Mesh Hair() => MeshShapes.Capsule(0.0004f, 0.006f, HairBase, 8);
+    /// <summary>A hair: a thin capsule 4 mm long, along y.</summary>
+    public static Mesh Hair() => MeshShapes.Capsule(0.0003f, HairLength, HairBase, 8);
+
+    public const float HairLength = 0.004f;
 
     /// <summary>A wax piece: three squashed spheres merged, yellow darkened.</summary>
     public static Mesh Wax()
@@ -96,45 +109,83 @@ public static class EarModels
             (blob, Matrix4x4.CreateScale(0.6f, 0.5f, 0.6f) * Matrix4x4.CreateTranslation(-0.0015f, -0.0006f, 0.0005f)));
     }
 
-    /// <summary>A suction dirt piece: soft blobs on a short stalk along +z (the stalk's end is the part sucked).</summary>
+    /// <summary>A suction dirt piece: soft blobs at the wall on a short stalk along +y (the stalk's end is the part sucked).</summary>
     public static Mesh SuctionDirt()
     {
-        var blob = MeshShapes.Sphere(0.002f, HairHighlight, 8, 16);
+        var blob = MeshShapes.Sphere(0.0018f, HairHighlight, 8, 16);
         return MeshShapes.Merge(
             "suction dirt",
-            (MeshShapes.Cylinder(0.0008f, 0.004f, HairHighlight, 10), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.002f)),
-            (blob, Matrix4x4.CreateScale(1f, 0.8f, 0.8f)),
-            (blob, Matrix4x4.CreateScale(0.7f) * Matrix4x4.CreateTranslation(0.0016f, 0.001f, -0.0004f)));
+            (MeshShapes.Capsule(0.0007f, 0.0035f, HairHighlight, 10), Matrix4x4.CreateTranslation(0f, StalkLength / 2f, 0f)),
+            (blob, Matrix4x4.CreateScale(1.2f, 0.7f, 1f)),
+            (blob, Matrix4x4.CreateScale(0.7f) * Matrix4x4.CreateTranslation(0.0014f, 0.0004f, -0.0008f)));
     }
+
+    /// <summary>How far a suction dirt piece's stalk reaches in from the wall.</summary>
+    public const float StalkLength = 0.003f;
 
     /// <summary>A rounded pebble, light or mid metal grey.</summary>
     public static Mesh Stone(bool light) => MeshShapes.Merge(
         "stone",
-        (MeshShapes.Sphere(0.0022f, light ? MetalLight : MetalMid, 8, 14), Matrix4x4.CreateScale(1.2f, 0.8f, 1f)));
+        (MeshShapes.Sphere(0.0017f, light ? MetalLight : MetalMid, 8, 14), Matrix4x4.CreateScale(1.2f, 0.8f, 1f)));
 
-    /// <summary>The stone remover: a coral handle, a metal shaft bent near its end, a small loop at the tip (−z).</summary>
+    /// <summary>
+    /// Where a depth tool's working tip lies in the tool's own space: off its axis toward −y, so a roll sweeps it
+    /// round the canal's floor. The shaft runs along the axis out of the canal and bends into the handle at
+    /// <see cref="Bend"/>.
+    /// </summary>
+    public static readonly Vector3 Bend = new(0f, 0f, 0.045f);
+
+    // The handle leaves the bend downward and toward the viewer, away from the view into the canal.
+    private static readonly Vector3 HandleEnd = Bend + new Vector3(-0.012f, -0.04f, 0.04f);
+
+    private static Mesh Shaft(Vector3 tip, float radius, Color color) =>
+        MeshShapes.Tube([tip, new(tip.X * 0.3f, tip.Y * 0.3f, tip.Z + 0.008f), new(0f, 0f, tip.Z + 0.02f), Bend], [radius, radius, radius, radius], color, 10);
+
+    private static Mesh Handle(float radius, Color color) =>
+        MeshShapes.Tube([Bend, Bend + (HandleEnd - Bend) * 0.08f, HandleEnd], [radius * 0.6f, radius, radius], color, 18);
+
+    /// <summary>The stone remover's loop, in its own space.</summary>
+    public static readonly Vector3 StoneRemoverTip = new(0f, -0.0045f, -0.005f);
+
+    /// <summary>The stone remover: a coral handle, a metal shaft bent toward the canal's floor, a small loop at the tip.</summary>
     public static Mesh StoneRemover() => MeshShapes.Merge(
         "stone remover",
-        (MeshShapes.Capsule(0.0035f, 0.05f, Coral, 16), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.035f)),
-        (MeshShapes.Tube([new(0f, 0f, 0.01f), new(0f, 0f, -0.025f), new(0.002f, 0.001f, -0.032f)], [0.0009f, 0.0009f, 0.0008f], MetalMid, 10), Matrix4x4.Identity),
-        (MeshShapes.Torus(0.0016f, 0.0005f, MetalLight, 16, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.0028f, 0.0012f, -0.034f)));
+        (Handle(0.0035f, Coral), Matrix4x4.Identity),
+        (Shaft(StoneRemoverTip + new Vector3(0f, 0.0016f, 0f), 0.0006f, MetalMid), Matrix4x4.Identity),
+        (MeshShapes.Torus(0.0016f, 0.0005f, MetalLight, 16, 8), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(StoneRemoverTip)));
 
-    /// <summary>The suction tool: a blue tube and a metal nozzle pointing along −z.</summary>
+    /// <summary>The suction tool's nozzle opening, in its own space.</summary>
+    public static readonly Vector3 SuctionTip = new(0f, -0.0035f, -0.006f);
+
+    /// <summary>The suction tool: a blue tube and a metal nozzle bent toward the canal's floor.</summary>
     public static Mesh SuctionTool() => MeshShapes.Merge(
         "suction tool",
-        (MeshShapes.Cylinder(0.0045f, 0.05f, Blue, 20), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.035f)),
-        (MeshShapes.Cone(0.003f, 0.0012f, 0.03f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, -0.005f)));
+        (Handle(0.0045f, Blue), Matrix4x4.Identity),
+        (Shaft(SuctionTip, 0.0011f, MetalMid), Matrix4x4.Identity),
+        (MeshShapes.Cone(0.0018f, 0.0012f, 0.004f, MetalLight, 14), AlongZ * Matrix4x4.CreateTranslation(SuctionTip + new Vector3(0f, 0f, 0.002f))));
 
-    /// <summary>The ear bud: a purple stick with white cotton tips, the working one at −z.</summary>
-    public static Mesh EarBud() => MeshShapes.Merge(
-        "ear bud",
-        (MeshShapes.Cylinder(0.001f, 0.06f, Purple, 12), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.01f)),
-        (MeshShapes.Capsule(0.0022f, 0.008f, White, 12), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, -0.021f)),
-        (MeshShapes.Capsule(0.0022f, 0.008f, White, 12), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.041f)));
+    /// <summary>The ear bud's working cotton tip, in its own space.</summary>
+    public static readonly Vector3 EarBudTip = new(0f, -0.0042f, -0.008f);
 
-    /// <summary>The hair remover: a yellow body with a metal head at its tip (−z).</summary>
+    // The bud's other end, out of the canal and away from the view.
+    private static readonly Vector3 EarBudEnd = new(-0.008f, -0.012f, 0.068f);
+
+    /// <summary>The ear bud: a straight purple stick leaning to the canal's floor, white cotton at both ends.</summary>
+    public static Mesh EarBud()
+    {
+        var along = Vector3.Normalize(EarBudEnd - EarBudTip);
+        var turn = Matrix4x4.CreateFromQuaternion(Quillmere.Engine.Core.Rotation.LookRotation(along, Vector3.UnitY));
+        var length = Vector3.Distance(EarBudTip, EarBudEnd);
+        return MeshShapes.Merge(
+            "ear bud",
+            (MeshShapes.Cylinder(0.0009f, length, Purple, 12), AlongZ * turn * Matrix4x4.CreateTranslation((EarBudTip + EarBudEnd) / 2f)),
+            (MeshShapes.Capsule(0.002f, 0.007f, White, 12), AlongZ * turn * Matrix4x4.CreateTranslation(EarBudTip)),
+            (MeshShapes.Capsule(0.002f, 0.007f, White, 12), AlongZ * turn * Matrix4x4.CreateTranslation(EarBudEnd)));
+    }
+
+    /// <summary>The hair remover: a yellow body along +z with a metal head at its tip (the origin).</summary>
     public static Mesh HairRemover() => MeshShapes.Merge(
         "hair remover",
-        (MeshShapes.Capsule(0.005f, 0.045f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.025f)),
-        (MeshShapes.Cone(0.0045f, 0.0025f, 0.008f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, -0.001f)));
+        (MeshShapes.Capsule(0.0028f, 0.035f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.022f)),
+        (MeshShapes.Cone(0.0024f, 0.0014f, 0.005f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, 0.0025f)));
 }

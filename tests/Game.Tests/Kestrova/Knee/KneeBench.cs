@@ -23,34 +23,41 @@ internal static class KneeStage
     public const string Scene = "KneeStage";
     public static readonly Vector2 Rest = new(0, 150);
 
-    public static KestrovaBench Bench(Func<KneeBoard, GameObject> build) =>
+    public static KestrovaBench Bench(Func<KneeBoard, GameObject> build) => Bench(p => [build(p)], []);
+
+    /// <summary>The stage with the tools <paramref name="build"/> makes, in the order of play, and the no-bring steps.</summary>
+    public static KestrovaBench Bench(Func<KneeBoard, IEnumerable<GameObject>> build, int[] selfBringing) =>
         new(Scene, extraScenes: w => w.Scenes.Add(new SceneDefinition(Scene, b =>
         {
             var frame = Kit.Begin(b);
             var board = ShellUi.AddStretched(b, "Board", frame.Canvas);
             var tray = ShellUi.AddBox(b, "Tray", frame.Canvas, new Vector2(750, 0), new Vector2(220, 760));
             var burst = Kit.Particles(b, "FinishParticles", frame.Canvas, "kestrova/sparkle_star", 6, 0.5f);
-            var tool = build(new KneeBoard(b, board, tray));
+            var tools = build(new KneeBoard(b, board, tray)).ToList();
             var next = ToolSceneKit.Picture(b, "Next", tray, "tools/cotton_tray", new Vector2(0, -150), active: false, tag: GameObject.Untagged);
             b.Object("Sequencer").AddComponent<ToolsManager_knee>(m =>
             {
                 m.tray = tray;
                 m.FinishParticles = burst;
-                m.tools = [tool, next];
+                m.tools = [.. tools, next];
                 m.nextGameplayPref = "knee_played";
+                if (selfBringing.Length > 0)
+                {
+                    m.selfBringingSteps = [.. selfBringing];
+                }
             });
         })));
 
-    /// <summary>An armed tool on the tray: its icon, its hidden working picture (child 0) and its trigger box, off.</summary>
-    public static GameObject Tool(KneeBoard p, string name, Vector2 touch)
+    /// <summary>An armed tool on the tray: its icon, its hidden working picture (child 0) and its trigger box (off unless asked).</summary>
+    public static GameObject Tool(KneeBoard p, string name, Vector2 touch, Vector2? rest = null, bool triggerOn = false)
     {
-        var tool = ToolSceneKit.Picture(p.B, name, p.Tray, "tools/magnifier_tray", Rest, tag: "MoveToolTag", raycast: true);
-        ToolSceneKit.Picture(p.B, name + "Held", tool, "tools/magnifier_drag", Vector2.Zero, active: false);
+        var tool = ToolSceneKit.Picture(p.B, name, p.Tray, "tools/magnifier_tray", rest ?? Rest, tag: "MoveToolTag", raycast: true);
+        ToolSceneKit.Picture(p.B, name + "Held", tool, "tools/magnifier_drag", Vector2.Zero, active: false, raycast: true);
         tool.AddComponent<BoxCollider2D>(c =>
         {
             c.Size = touch;
             c.IsTrigger = true;
-            c.Enabled = false;
+            c.Enabled = triggerOn;
         });
         tool.AddComponent<Body2D>(body => body.IsKinematic = true);
         return tool;
@@ -97,7 +104,8 @@ internal static class KneeStage
 
     /// <summary>The tool is home on the tray with its icon back and its working picture away.</summary>
     public static bool Home(KestrovaBench s, GameObject tool) =>
-        tool.Transform.Parent == s.Find("Tray").Transform && Vector2.Distance(tool.RectTransform!.AnchoredPosition, Rest) < 0.01f;
+        tool.Transform.Parent == s.Find("Tray").Transform &&
+        Vector3.Distance(tool.Transform.LocalPosition, tool.GetComponent<Quillmere.Game.Kestrova.TrayTools.TrayTool>()!.returnPosition) < 0.01f;
 
     public static bool Icon(GameObject tool) =>
         tool.GetComponent<Image>()!.Enabled && !tool.Transform.GetChild(0).GameObject.ActiveSelf;

@@ -8,7 +8,7 @@ using Quillmere.Game.Kestrova.Knee;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 
-namespace Quillmere.Game.Tests.Kestrova;
+namespace Quillmere.Game.Tests.Kestrova.Knee;
 
 /// <summary>The knee's needles and bandage on the knee tool stage: seven stitches in any order, the unrolling and the end.</summary>
 public sealed class KneeClosingToolTests
@@ -17,7 +17,7 @@ public sealed class KneeClosingToolTests
         Assert.InRange(actual ?? double.NaN, expected - tolerance, expected + tolerance);
 
     /// <summary>Seven stitch targets (child 0 the stitch, child 1 the hint) in a row, and the bandage targets, off.</summary>
-    private static List<GameObject> Stitches(KneeStageParts p)
+    private static List<GameObject> Stitches(KneeBoard p)
     {
         ShellUi.AddBox(p.B, "BandageColliders", p.Board, Vector2.Zero, new Vector2(10, 10), active: false);
         return Enumerable.Range(0, G1_D_Needle.Stitches).Select(i =>
@@ -29,26 +29,28 @@ public sealed class KneeClosingToolTests
         }).ToList();
     }
 
-    private static Action<World> NeedleStage => KneeToolStage.With(p =>
+    private static KestrovaBench NeedleBench() => KneeStage.Bench(p =>
     {
         var spots = Stitches(p);
         KneeKit.Target(p.B, p.Board, "Untagged spot", new Vector2(-300, 150), new Vector2(50, 50));
-        var tool = KneeToolStage.Tool(p, "Needle", new Vector2(30, 30));
+        var tool = KneeStage.Tool(p, "Needle", new Vector2(30, 30));
         tool.AddComponent<G1_D_Needle>(n =>
         {
-            n.returnPosition = new Vector3(KneeToolStage.Rest, 0);
+            n.returnPosition = new Vector3(KneeStage.Rest, 0);
             n.bandage_colliders = p.Board.Transform.Find("BandageColliders")!.GameObject;
             n.needle_hint = spots.Select(s => (GameObject?)s.Transform.GetChild(1).GameObject).ToList();
         });
+        return tool;
     });
 
-    private static Action<World> OlderNeedleStage => KneeToolStage.With(p =>
+    private static KestrovaBench OlderNeedleBench() => KneeStage.Bench(p =>
     {
         Stitches(p);
-        var icon = KneeToolStage.Tool(p, "NeedleIcon", new Vector2(30, 30));
+        var icon = KneeStage.Tool(p, "NeedleIcon", new Vector2(30, 30));
         var picture = icon.Transform.GetChild(0).GameObject;
         picture.SetActive(true);
         picture.Tag = "MoveToolTag";
+        picture.GetComponent<Image>()!.RaycastTarget = true;
         picture.AddComponent<BoxCollider2D>(c =>
         {
             c.Size = new Vector2(30, 30);
@@ -57,9 +59,10 @@ public sealed class KneeClosingToolTests
         picture.AddComponent<Body2D>(body => body.IsKinematic = true);
         var needle = picture.AddComponent<G1_D_NeedleCollision>(n => n.bandage_colliders = p.Board.Transform.Find("BandageColliders")!.GameObject);
         picture.AddComponent<PointerEventBindings>().Dragged.Bind(needle, nameof(G1_D_NeedleCollision.Drag));
+        return icon;
     });
 
-    private static Action<World> BandageStage => KneeToolStage.With(p =>
+    private static KestrovaBench BandageBench() => KneeStage.Bench(p =>
     {
         var target = KneeKit.Target(p.B, p.Board, G1_D_Bandage.TargetName, new Vector2(-400, 0), new Vector2(120, 120));
         ToolSceneKit.Picture(p.B, "BandageHint", target, "kestrova/hint_ring", Vector2.Zero, size: new Vector2(120, 120));
@@ -68,12 +71,14 @@ public sealed class KneeClosingToolTests
         var onChar = ShellUi.AddBox(p.B, "OnChar", p.Board, new Vector2(300, 0), new Vector2(10, 10), active: false);
         var hint = ShellUi.AddBox(p.B, "BandageHints", p.Board, new Vector2(300, 100), new Vector2(10, 10), active: false);
         KneeKit.Target(p.B, p.Board, "Elsewhere", new Vector2(-100, 300), new Vector2(90, 90));
-        KneeToolStage.Tool(p, "Bandage", new Vector2(60, 60)).AddComponent<G1_D_Bandage>(t =>
+        var tool = KneeStage.Tool(p, "Bandage", new Vector2(60, 60));
+        tool.AddComponent<G1_D_Bandage>(t =>
         {
-            t.returnPosition = new Vector3(KneeToolStage.Rest, 0);
+            t.returnPosition = new Vector3(KneeStage.Rest, 0);
             t.bandage_onChar = onChar;
             t.hints = [hint];
         });
+        return tool;
     });
 
     /// <summary>The held tool over the row of stitches to <paramref name="target"/>, touching no other on the way.</summary>
@@ -88,10 +93,10 @@ public sealed class KneeClosingToolTests
     [Fact]
     public void The_needle_sews_seven_stitches_in_any_order_stays_on_the_knee_between_them_and_keeps_its_count_over_a_release()
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: NeedleStage);
+        using var s = NeedleBench();
         s.Run(0.1);
         var needle = s.Get<G1_D_Needle>("Needle");
-        var sequencer = s.Get<StageSequencer>("Sequencer");
+        var sequencer = KneeStage.Sequencer(s);
         Assert.Same(sequencer, needle._toolmanager);
         s.Press(needle.GameObject);
         Assert.True(s.Find("Stitch3Hint").ActiveSelf);
@@ -120,7 +125,7 @@ public sealed class KneeClosingToolTests
         // Lifted between stitches: home with the count kept; the next pick-up goes on from it.
         s.Release();
         s.Run(0.5);
-        Assert.True(KneeTreatmentToolTests.AtRest(s, needle));
+        Assert.True(KneeStage.Home(s, needle.GameObject));
         Assert.Equal(order.Length, needle.sewed);
         Assert.False(needle.canMove);
         s.Press(needle.GameObject);
@@ -138,7 +143,7 @@ public sealed class KneeClosingToolTests
         var last = s.Now;
         s.Release();
         var end = s.Record(last, last + 2,
-            ("home", () => KneeTreatmentToolTests.AtRest(s, needle)),
+            ("home", () => KneeStage.Home(s, needle.GameObject)),
             ("bandage targets", () => s.Find("BandageColliders").ActiveSelf),
             ("handed over", () => sequencer.tool_no == 1));
         Near(0.76, end["bandage targets"]);
@@ -153,11 +158,11 @@ public sealed class KneeClosingToolTests
     [Fact]
     public void The_older_needle_sews_on_from_where_it_stands_and_goes_back_into_its_icon_after_the_seventh()
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: OlderNeedleStage);
+        using var s = OlderNeedleBench();
         s.Run(0.1);
         var picture = s.Find("NeedleIconHeld");
         var needle = picture.GetComponent<G1_D_NeedleCollision>()!;
-        var sequencer = s.Get<StageSequencer>("Sequencer");
+        var sequencer = KneeStage.Sequencer(s);
         Assert.Equal(s.Find("NeedleIcon"), needle.tray_sew);
         for (var i = 0; i < G1_D_Needle.Stitches; i++)
         {
@@ -189,11 +194,11 @@ public sealed class KneeClosingToolTests
     [Fact]
     public void The_bandage_turns_while_held_unrolls_on_its_target_and_ends_the_surgery_2_6_s_after_the_contact()
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: BandageStage);
+        using var s = BandageBench();
         s.Run(0.1);
         var bandage = s.Get<G1_D_Bandage>("Bandage");
         var held = s.Find("BandageHeld");
-        var sequencer = s.Get<StageSequencer>("Sequencer");
+        var sequencer = KneeStage.Sequencer(s);
         s.Press(bandage.GameObject);
         s.Run(0.3);
         Assert.Equal(-90, Math.IEEERemainder(held.Transform.LocalEulerAngles.Z, 360), 1);
@@ -203,7 +208,7 @@ public sealed class KneeClosingToolTests
         s.Run(0.3);
         Assert.Equal(0, Math.IEEERemainder(held.Transform.LocalEulerAngles.Z, 360), 1);
         Assert.False(s.Find("BandageHints").ActiveSelf);
-        Assert.True(KneeTreatmentToolTests.AtRest(s, bandage));
+        Assert.True(KneeStage.Home(s, bandage.GameObject));
 
         s.Press(bandage.GameObject);
         s.MoveTo(KestrovaBench.At(bandage.GameObject) + new Vector2(-200, -200), 0.1);
@@ -214,16 +219,17 @@ public sealed class KneeClosingToolTests
         Assert.Equal("Untagged", bandage.Tag);
         Assert.Equal(s.Find("Unrolled"), bandage.bandage);
         Assert.False(s.Find("BandageHint").GetComponent<Image>()!.Enabled);
-        var seen = s.Record(contact, contact + 3,
+        var seen = s.Record(contact, contact + 5,
             ("unrolled", () => s.Find("Unrolled").Transform.LocalScale.Y > 0.999f),
             ("burst", () => s.Find("FinishParticles").Transform.Parent == s.Find(G1_D_Bandage.TargetName).Transform),
             ("on the character", () => s.Find("OnChar").ActiveSelf),
-            ("ended", () => sequencer.endedAt is not null));
+            ("panel", () => s.Analytics.Any(a => a.StartsWith("LP_GeneralCompletedLevel", StringComparison.Ordinal))));
         Near(2.2, seen["unrolled"]);
         Near(2.3, seen["burst"]);
         Near(2.3, seen["on the character"]);
-        Near(2.6, seen["ended"]);
-        Assert.Equal(1, sequencer.tool_no + 1);
-        Assert.True(KneeTreatmentToolTests.AtRest(s, bandage));
+        // The end of the surgery 2.6 s after the contact: the sequencer's panel comes 2 s after that.
+        Near(4.6, seen["panel"]);
+        Assert.Equal(0, sequencer.tool_no);
+        Assert.True(KneeStage.Home(s, bandage.GameObject));
     }
 }

@@ -5,10 +5,11 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.Knee;
+using Quillmere.Game.Kestrova.TrayTools;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 
-namespace Quillmere.Game.Tests.Kestrova;
+namespace Quillmere.Game.Tests.Kestrova.Knee;
 
 /// <summary>The knee's dropper and syringe on the knee tool stage: two spots in either order, presses on the working picture.</summary>
 public sealed class KneeTreatmentToolTests
@@ -19,46 +20,49 @@ public sealed class KneeTreatmentToolTests
     private static void Near(double expected, double? actual, double tolerance = 0.01) =>
         Assert.InRange(actual ?? double.NaN, expected - tolerance, expected + tolerance);
 
-    private static Action<World> DropperStage => KneeToolStage.With(p =>
+    private static KestrovaBench DropperBench() => KneeStage.Bench(p =>
     {
-        var lower = KneeToolStage.Spot(p, G1_D_Dropper.LowerSpot, LowerAt);
-        var upper = KneeToolStage.Spot(p, G1_D_Dropper.UpperSpot, UpperAt);
-        KneeToolStage.Spot(p, "Elsewhere", new Vector2(-150, 0));
+        var lower = KneeStage.Spot(p, G1_D_Dropper.LowerSpot, LowerAt);
+        var upper = KneeStage.Spot(p, G1_D_Dropper.UpperSpot, UpperAt);
+        KneeStage.Spot(p, "Elsewhere", new Vector2(-150, 0));
         var pressHint = ShellUi.AddBox(p.B, "PressHint", p.Board, new Vector2(0, -450), new Vector2(10, 10), active: false);
-        var tool = KneeToolStage.Tool(p, "Dropper", new Vector2(60, 60));
+        var tool = KneeStage.Tool(p, "Dropper", new Vector2(60, 60));
         var held = tool.Transform.GetChild(0).GameObject;
         held.Tag = GameObject.Untagged;
+        held.GetComponent<Image>()!.RaycastTarget = true;
         ToolSceneKit.Picture(p.B, "Squeezed", held, "tools/magnifier_drag", Vector2.Zero, active: false);
         var drop = ToolSceneKit.Picture(p.B, "Drop", held, "kestrova/sparkle_star", new Vector2(-54, -77), size: new Vector2(30, 30));
         drop.Transform.LocalScale = Vector3.Zero;
         var dropper = tool.AddComponent<G1_D_Dropper>(d =>
         {
-            d.returnPosition = new Vector3(KneeToolStage.Rest, 0);
+            d.returnPosition = new Vector3(KneeStage.Rest, 0);
             d.drop = drop;
             d.hint_lower = lower.Transform.GetChild(0).GameObject;
             d.hint_upper = upper.Transform.GetChild(0).GameObject;
             d.pressHint = pressHint;
         });
         KneeKit.Presses(held, dropper, nameof(G1_D_Dropper.DropperPress), nameof(G1_D_Dropper.DropperUnpress));
+        return tool;
     });
 
-    private static Action<World> SyringeStage => KneeToolStage.With(p =>
+    private static KestrovaBench SyringeBench() => KneeStage.Bench(p =>
     {
-        KneeToolStage.Spot(p, G1_D_Injection.LowerSpot, LowerAt);
-        KneeToolStage.Spot(p, G1_D_Injection.UpperSpot, UpperAt);
+        KneeStage.Spot(p, G1_D_Injection.LowerSpot, LowerAt);
+        KneeStage.Spot(p, G1_D_Injection.UpperSpot, UpperAt);
         var stick = ShellUi.AddBox(p.B, "StickInPosition", p.Board, new Vector2(200, 0), new Vector2(10, 10));
         stick.Tag = GameObject.Untagged;
         var hintObject = ShellUi.AddBox(p.B, "StickHint", p.Board, new Vector2(200, 0), new Vector2(10, 10), active: false);
         var hint = hintObject.AddComponent<DragHintRect>();
-        var tool = KneeToolStage.Tool(p, "Syringe", new Vector2(60, 60));
+        var tool = KneeStage.Tool(p, "Syringe", new Vector2(60, 60));
         var held = tool.Transform.GetChild(0).GameObject;
         held.Tag = GameObject.Untagged;
+        held.GetComponent<Image>()!.RaycastTarget = true;
         var stages = Enumerable.Range(1, 3)
             .Select(i => ToolSceneKit.Picture(p.B, "Stage" + i, held, "tools/magnifier_drag", Vector2.Zero).GetComponent<Image>()!)
             .ToArray();
         var syringe = tool.AddComponent<G1_D_Injection>(d =>
         {
-            d.returnPosition = new Vector3(KneeToolStage.Rest, 0);
+            d.returnPosition = new Vector3(KneeStage.Rest, 0);
             d.injection_1 = stages[0];
             d.injection_2 = stages[1];
             d.injection_3 = stages[2];
@@ -66,6 +70,7 @@ public sealed class KneeTreatmentToolTests
             d.stickHintRef = hint;
         });
         KneeKit.Presses(held, syringe, nameof(G1_D_Injection.InjectPatient));
+        return tool;
     });
 
     /// <summary>Carries the tool from the tray to a spot, round the middle of the board.</summary>
@@ -77,27 +82,24 @@ public sealed class KneeTreatmentToolTests
         s.Release();
     }
 
-    internal static bool AtRest(KestrovaBench s, Component tool) => tool.Transform.Parent == s.Find("Tray").Transform &&
-        Vector3.Distance(tool.Transform.LocalPosition, new Vector3(KneeToolStage.Rest, 0)) < 0.5f;
-
     [Theory]
     [InlineData(G1_D_Dropper.LowerSpot, G1_D_Dropper.UpperSpot)]
     [InlineData(G1_D_Dropper.UpperSpot, G1_D_Dropper.LowerSpot)]
     public void The_dropper_lets_two_drops_fall_at_each_spot_in_either_order_and_hands_over_after_the_second(string first, string second)
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: DropperStage);
+        using var s = DropperBench();
         s.Run(0.1);
         var dropper = s.Get<G1_D_Dropper>("Dropper");
         var held = s.Find("DropperHeld");
-        var sequencer = s.Get<StageSequencer>("Sequencer");
+        var sequencer = KneeStage.Sequencer(s);
 
         // The wrong target: nothing, and the dropper goes home.
         s.Press(dropper.GameObject);
-        Assert.True(s.Find(first + "Hint").ActiveSelf && s.Find(second + "Hint").ActiveSelf);
+        Assert.True(s.Find(first + "Marker").ActiveSelf && s.Find(second + "Marker").ActiveSelf);
         s.MoveTo(s.Find("Elsewhere"), 0.2);
         s.Release();
         s.Run(0.5);
-        Assert.True(AtRest(s, dropper));
+        Assert.True(KneeStage.Home(s, dropper.GameObject));
         Assert.Equal(0, dropper.collision_no);
         Assert.False(dropper.canMove);
 
@@ -106,7 +108,7 @@ public sealed class KneeTreatmentToolTests
             Carry(s, dropper.GameObject, spot);
             Assert.Equal("Untagged", dropper.Tag);
             Assert.False(s.Find(spot).GetComponent<Collider2D>()!.Enabled);
-            Assert.False(s.Find(spot + "Hint").GetComponent<Image>()!.Enabled);
+            Assert.False(s.Find(spot + "Marker").GetComponent<Image>()!.Enabled);
             Assert.True(s.Find("PressHint").ActiveSelf);
             s.Run(0.2);
             Assert.Equal(new Vector3(40, 100, 0), dropper.Transform.LocalPosition);
@@ -140,7 +142,7 @@ public sealed class KneeTreatmentToolTests
             Near(1.21, seen["armed"]);
             Assert.Equal(n, dropper.collision_no);
             Assert.Equal(0, dropper.drop_no);
-            Assert.True(AtRest(s, dropper));
+            Assert.True(KneeStage.Home(s, dropper.GameObject));
             if (n == 1)
             {
                 Assert.Null(seen["handed over"]);
@@ -155,7 +157,7 @@ public sealed class KneeTreatmentToolTests
     [Fact]
     public void A_press_on_the_dropper_as_it_leaves_a_spot_counts_for_no_spot()
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: DropperStage);
+        using var s = DropperBench();
         s.Run(0.1);
         var dropper = s.Get<G1_D_Dropper>("Dropper");
         var held = s.Find("DropperHeld");
@@ -174,7 +176,7 @@ public sealed class KneeTreatmentToolTests
         s.Tap(held);
         s.Run(1.2);
         Assert.Equal(1, dropper.drop_no);
-        Assert.Equal(0, s.Get<StageSequencer>("Sequencer").tool_no);
+        Assert.Equal(0, KneeStage.Sequencer(s).tool_no);
     }
 
     [Theory]
@@ -183,14 +185,14 @@ public sealed class KneeTreatmentToolTests
     public void The_syringe_empties_once_per_spot_and_after_the_second_arms_the_stick_and_its_left_to_right_hint(
         string first, float x, float y, float angle)
     {
-        using var s = new KestrovaBench(KneeToolStage.Scene, extraScenes: SyringeStage);
+        using var s = SyringeBench();
         s.Run(0.1);
         var syringe = s.Get<G1_D_Injection>("Syringe");
         var held = s.Find("SyringeHeld");
         var stages = Enumerable.Range(1, 3).Select(i => s.Find("Stage" + i).GetComponent<Image>()!).ToArray();
         Assert.Equal([1f, 0f, 0f], stages.Select(i => i.Color.A));
         var second = first == G1_D_Injection.LowerSpot ? G1_D_Injection.UpperSpot : G1_D_Injection.LowerSpot;
-        var sequencer = s.Get<StageSequencer>("Sequencer");
+        var sequencer = KneeStage.Sequencer(s);
 
         foreach (var (spot, n) in new[] { (first, 1), (second, 2) })
         {
@@ -219,7 +221,7 @@ public sealed class KneeTreatmentToolTests
             Near(1.76, seen["reset"]);
             Assert.Equal("MoveToolTag", syringe.Tag);
             Assert.Equal(n, syringe.collision_no);
-            Assert.True(AtRest(s, syringe));
+            Assert.True(KneeStage.Home(s, syringe.GameObject));
             var hint = s.Get<DragHintRect>("StickHint");
             if (n == 1)
             {
@@ -235,5 +237,69 @@ public sealed class KneeTreatmentToolTests
                 Assert.True(hint.GameObject.ActiveSelf);
             }
         }
+    }
+}
+
+/// <summary>The knee's medicine bottle on the knee stage: its cap off while held, the tilt and the pour down the wound.</summary>
+public sealed class KneeMedicineTests
+{
+    private static void Near(double expected, double? actual) => Assert.InRange(actual ?? double.NaN, expected - 0.01, expected + 0.01);
+
+    private static KestrovaBench MedicineBench() => KneeStage.Bench(p =>
+    {
+        var target = KneeKit.Target(p.B, p.Board, G1_D_Medicine.TargetName, new Vector2(-450, 0), new Vector2(120, 200));
+        var layer = ToolSceneKit.Picture(p.B, "medicine", target, "kestrova/hint_ring", Vector2.Zero, size: new Vector2(120, 200));
+        layer.Transform.LocalScale = new Vector3(1, 0, 1);
+        var hint = KneeStage.Hint(p, "MedicineHint");
+        var pour = Quillmere.Game.Kestrova.KestrovaSceneKit.Particles(p.B, "PourParticles", p.Board, "kestrova/sparkle_star", 6, 0.5f);
+        var tool = KneeStage.Tool(p, "Medicine", new Vector2(60, 60));
+        ToolSceneKit.Picture(p.B, "Cap", tool, "tools/iodine_cap", new Vector2(0, 115));
+        tool.AddComponent<G1_D_Medicine>(m =>
+        {
+            m.returnPosition = new Vector3(KneeStage.Rest, 0);
+            m.hint = hint;
+            m.medicinePartices = pour;
+        });
+        return tool;
+    });
+
+    [Fact]
+    public void The_bottle_tilts_on_its_target_pours_the_layer_full_and_goes_home_capped_1_45_s_after_the_contact()
+    {
+        using var s = MedicineBench();
+        s.Run(0.1);
+        var bottle = s.Get<G1_D_Medicine>("Medicine");
+        var cap = s.Find("Cap");
+        var layer = s.Find("medicine");
+        var target = s.Find(G1_D_Medicine.TargetName);
+        Assert.False(bottle.GetComponent<Collider2D>()!.Enabled);
+        var locked = KneeStage.Carry(s, bottle.GameObject, target);
+        Assert.Equal(s.Find("Tray").Transform, cap.Transform.Parent);
+        Assert.False(s.Find("MedicineHint").ActiveSelf);
+        Assert.False(target.GetComponent<Collider2D>()!.Enabled);
+        Assert.Equal(1, KneeStage.Plays(s, "_collisionSound"));
+        s.Release();
+        var seen = s.Record(locked, locked + 2.2,
+            ("tilted", () => Vector3.Distance(bottle.Transform.LocalPosition, new Vector3(81, 55, 0)) < 0.5f &&
+                Math.Abs(Quillmere.Engine.Core.Rotation.Normalize(bottle.Transform.LocalEulerAngles.Z) - 45) < 0.5f),
+            ("pouring", () => KneeStage.Plays(s, "_pyodine") == 1),
+            ("down the wound", () => Vector3.Distance(bottle.Transform.LocalPosition, new Vector3(81, 280, 0)) < 1e-2f),
+            ("layer full", () => layer.Transform.LocalScale == Vector3.One),
+            ("burst", () => s.Find("FinishParticles").Transform.Parent == target.Transform),
+            ("capped", () => cap.Transform.Parent == bottle.Transform && Vector3.Distance(cap.Transform.LocalPosition, MedicineCap.OnBottle) < 1e-2f),
+            ("icon", () => KneeStage.Icon(bottle.GameObject)),
+            ("handed over", () => KneeStage.Sequencer(s).tool_no == 1));
+        Assert.InRange(seen["tilted"] ?? double.NaN, 0.05, 0.26);
+        Near(0.25, seen["pouring"]);
+        Near(0.85, seen["down the wound"]);
+        Near(1.05, seen["layer full"]);
+        Near(1.45, seen["burst"]);
+        Near(1.7, seen["capped"]);
+        Near(1.7, seen["icon"]);
+        Near(1.75, seen["handed over"]);
+        Assert.Equal(new Vector3(0, 50, -100), s.Find("FinishParticles").Transform.LocalPosition);
+        Assert.True(KneeStage.Home(s, bottle.GameObject));
+        Assert.Equal("Untagged", bottle.Tag);
+        Assert.False(bottle.canMove);
     }
 }
