@@ -1,8 +1,11 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Game.Kestrova.Asthma;
+using Quillmere.Game.Kestrova.BloodCount;
+using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Ribcage;
 using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
@@ -37,7 +40,10 @@ public static class GameScenes
         ThroatScene.Definition,
         AsthmaScene.Definition,
         HeadScene.Definition,
+        RibcageScene.Definition,
+        BloodCountScene.Definition,
         VorlaneScene.Definition,
+        EyeScene.Definition,
     };
 
     public static void Register(World world)

@@ -336,6 +336,40 @@ public static class KestrovaSceneKit
     }
 
     /// <summary>
+    /// A UI hint of a hand tapping at <paramref name="at"/> under <paramref name="parent"/>, animating while active;
+    /// the hand and ring boxes are sized so that the hint's own scales show them at their pictures' size.
+    /// </summary>
+    public static GameObject UiTapHint(SceneBuilder b, GameObject parent, string name, Vector2 at, bool active = true)
+    {
+        var hint = ShellUi.AddBox(b, name, parent, at, new Vector2(150, 190), active);
+        var ring = ToolSceneKit.Picture(b, name + "Ring", hint, "kestrova/hint_ring", Vector2.Zero, size: new Vector2(100, 100));
+        ring.Transform.LocalScale = Vector3.Zero;
+        var hand = ToolSceneKit.Picture(b, name + "Hand", hint, "kestrova/hint_hand", new Vector2(40, -100), size: new Vector2(375, 475));
+        hand.Transform.LocalScale = new Vector3(0.4f);
+        hint.AddComponent<TapHintScriptRect>(h =>
+        {
+            h.hand = hand;
+            h.circle = ring;
+        });
+        return hint;
+    }
+
+    /// <summary>A UI hint of a hand dragging sideways from <paramref name="at"/>; hidden until shown.</summary>
+    public static GameObject UiDragHint(SceneBuilder b, GameObject parent, string name, Vector2 at, bool rightToLeft = true, bool active = false)
+    {
+        var hint = ShellUi.AddBox(b, name, parent, at, new Vector2(150, 190), active);
+        var ring = ToolSceneKit.Picture(b, name + "Ring", hint, "kestrova/hint_ring", Vector2.Zero, active: false, size: new Vector2(100, 100));
+        var hand = ToolSceneKit.Picture(b, name + "Hand", hint, "kestrova/hint_hand", Vector2.Zero, active: false, size: new Vector2(375, 475));
+        hint.AddComponent<DragHintRect>(h =>
+        {
+            h.hand = hand;
+            h.circle = ring;
+            h.isRightToLeft = rightToLeft;
+        });
+        return hint;
+    }
+
+    /// <summary>
     /// The completion panel on the canvas: a dim backdrop and a pop-up that open on unscaled UI tweens, and the done
     /// control (tap road) with its box collider. It grants the level list's unlock number of <paramref name="scene"/>.
     /// Build it after the canvas's other pieces (bar, gear), so that it covers them.

@@ -233,8 +233,24 @@ public abstract class BandageSlot : ToolCollision
 
     protected abstract bool Takes(BandageScissorsDrag scissors);
 
-    /// <summary>What follows the second half.</summary>
-    protected abstract IEnumerator<Wait> sendBack();
+    /// <summary>What follows the second half: the holder and the panel tray leave, then the next tool comes.</summary>
+    protected virtual IEnumerator<Wait> sendBack()
+    {
+        foreach (var wait in ClearAway())
+        {
+            yield return wait;
+        }
+        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
+    }
+
+    /// <summary>0.3 s after the second half the holder and the panel tray slide out; ends 1 s later.</summary>
+    protected IEnumerable<Wait> ClearAway()
+    {
+        yield return Wait.Seconds(0.3);
+        SurgerySteps.Slide(bandageHolder, forward: false);
+        SurgerySteps.PanelTrayOut();
+        yield return Wait.Seconds(1);
+    }
 
     protected override void OnStart() => Count = 0;
 

@@ -153,6 +153,27 @@ public static class ToolSceneKit
         return go;
     }
 
+    /// <summary>What a surgery scene opens with: the pause and settings overlay, the camera and the main canvas.</summary>
+    public static (SurgeryOverlay Overlay, GameObject Canvas) OpenSurgery(SceneBuilder b)
+    {
+        var overlay = ShellUi.AddSurgeryOverlay(b);
+        ShellUi.AddCamera(b);
+        return (overlay, ShellUi.AddCanvas(b, "Canvas"));
+    }
+
+    /// <summary>The scene's managers: the tool regulator bringing <paramref name="tools"/> one at a time on <paramref name="tray"/>.</summary>
+    public static GameObject AddManagers(SceneBuilder b, GameObject tray, GameObject[] tools, Action<ToolRegulator>? configure = null)
+    {
+        var managers = b.Object("Managers");
+        managers.AddComponent<ToolRegulator>(r =>
+        {
+            r.trayTools = tools;
+            r.Tray = tray;
+            configure?.Invoke(r);
+        });
+        return managers;
+    }
+
     /// <summary>
     /// How a surgery ends: the fade image, a plain colour over the whole screen on a canvas of its own above
     /// everything (the shell's buttons and dialogs included), the completion popup over the rest of the canvas, and on
@@ -189,5 +210,12 @@ public static class ToolSceneKit
         });
         next.Clicked.Bind(popupManager, nameof(PopupManager.loadSelectionScreen));
         return (fade, popupManager);
+    }
+
+    /// <summary><paramref name="v"/> turned by <paramref name="degrees"/> (anticlockwise, y up): where a point of a tilted tool lies.</summary>
+    public static Vector2 Turned(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 }

@@ -36,24 +36,7 @@ public sealed class AsthmaToolTests
     }
 
     /// <summary>Carries the tool onto the target a frame at a time and lets go; returns the time of the contact.</summary>
-    private static double Lay(KestrovaBench s, GameObject tool, GameObject target)
-    {
-        s.Press(tool);
-        var from = KestrovaBench.At(tool);
-        var to = KestrovaBench.At(target);
-        for (var i = 1; i <= 12; i++)
-        {
-            s.MoveTo(System.Numerics.Vector2.Lerp(from, to, i / 12f), 0);
-            if (tool.Tag == GameObject.Untagged)
-            {
-                var at = s.Now;
-                s.Release();
-                return at;
-            }
-        }
-        s.Release();
-        throw new Xunit.Sdk.XunitException($"{tool.Name} never reached {target.Name}");
-    }
+    private static double Lay(KestrovaBench s, GameObject tool, GameObject target) => s.Lay(tool, KestrovaBench.At(target), 12);
 
     private static int Plays(KestrovaBench s, string clip) =>
         s.World.Log.OfType("sound").Count(e => e.Text("clip")?.EndsWith(clip, StringComparison.Ordinal) == true && e.Text("action") != "stop");

@@ -78,6 +78,28 @@ internal sealed class KestrovaBench : FingerBench
         Release();
     }
 
+    /// <summary>
+    /// Carries the tool towards the point in <paramref name="steps"/> frames until it is busy (it met its target) and
+    /// lets go; returns the time of the frame that made it busy.
+    /// </summary>
+    public double Lay(GameObject tool, Vector2 to, int steps)
+    {
+        Press(tool);
+        var from = At(tool);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps), 0);
+            if (tool.Tag == GameObject.Untagged)
+            {
+                var at = Now;
+                Release();
+                return at;
+            }
+        }
+        Release();
+        throw new Xunit.Sdk.XunitException($"{tool.Name} never reached its target");
+    }
+
     public IEnumerable<string> Errors => World.Log.OfType("error").Select(e => e.Text("message") ?? "");
 
     public IEnumerable<string> Analytics => World.Log.OfType("analytics").Select(e => e.Text("name") ?? "");

@@ -84,6 +84,10 @@ internal sealed class StageTool : TrayTool
 
     protected override GameObject? HeldHint => hint;
 
+    public readonly List<(string Target, int Entry)> entries = new();
+
+    protected override void OnEntered(GameObject target, int entry) => entries.Add((target.Name, entry));
+
     protected override void OnLocked(GameObject target, int spot)
     {
         locks.Add((target.Name, spot, World.Time.Time));

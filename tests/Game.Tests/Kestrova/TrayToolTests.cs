@@ -25,11 +25,33 @@ public sealed class TrayToolTests
             UsesCanMove = true, TriggerWhileHeld = true, HintWhileHeld = true, TargetNames = ["Far", "Near"],
             DisableTarget = true, FinishParticlesAt = new Vector3(0, 0, -100),
         },
-        // Two spots, then the end of the treatment.
+        // Two spots, then the end of the treatment; the icon's swap closes the gate.
         ["two spots, last"] = new TrayToolSettings
         {
-            UsesCanMove = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
+            UsesCanMove = true, SwapClosesGate = true, TargetNames = ["Far", "Near"], Spots = 2, DisableTarget = true, FinishParticlesAt = Vector3.Zero,
             HandOver = TraySequencer.GameplayEndName, HandOverDelay = 0.5f, ReturnDelay = 0.3f, ChangeImagesDelay = 0.25f,
+        },
+        // Like the knee's dropper and syringe: no second set-up mid-drag, a release only mid-drag, the trigger kept on
+        // at the lock, armed again by the swap, and a lock (offset and angle) of its own on one target.
+        ["re-arming"] = new TrayToolSettings
+        {
+            UsesCanMove = true, TriggerWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true, KeepTriggerOnLock = true,
+            RearmOnSwap = true, TargetNames = ["Far", "Near"], DisableTarget = true, LockOffset = new Vector3(0.3f, 0, 0),
+            LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(0.5f, -0.3f, 0) },
+            LockAngles = new Dictionary<string, float> { ["Far"] = 30 }, LockAngleLocal = true,
+        },
+        // Two targets each with its own offset, the glide after a wait, the trigger kept on for a later contact.
+        ["own offsets"] = new TrayToolSettings
+        {
+            TargetNames = ["Far", "Near"], LockOffset = new Vector3(9, 9, 0),
+            LockOffsets = new Dictionary<string, Vector3> { ["Far"] = new(-0.2f, -1, 0), ["Near"] = new(0.5f, 0.5f, 0) },
+            LockDelay = 0.2f, LockTime = 0.1f, LockEase = TweenEase.linear, KeepTriggerOnLock = true,
+        },
+        // Like a knee clip: no pick-up while the gate is open, a release only through it, a later icon, no lock glide.
+        ["clip"] = new TrayToolSettings
+        {
+            UsesCanMove = true, TriggerWhileHeld = true, HintWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true,
+            ReleaseSwapDelay = 0.25f, LockGlides = false, TargetNames = ["Far", "Near"], DisableTarget = true,
         },
         // Tested by tag: names mean nothing to it.
         ["tagged"] = new TrayToolSettings { TargetTag = TrayToolStage.SpotTag, TargetNames = ["Far"] },
@@ -78,7 +100,7 @@ public sealed class TrayToolTests
         Assert.False(s.Find("HeldHint").ActiveSelf);
         var seen = s.Record(t, t + 0.5, ("home", () => r.Home), ("icon", () => r.Icon));
         Near(0.25, seen["home"]);
-        Near(0.21, seen["icon"]);
+        Near(Rows[row].ReleaseSwapDelay, seen["icon"]);
         Assert.Equal("MoveToolTag", r.Tool.Tag);
         Assert.Empty(r.Tool.locks);
         Assert.False(r.HandedOver);
@@ -101,11 +123,29 @@ public sealed class TrayToolTests
         Assert.Equal(s.Find(target).Transform, r.Tool.Transform.Parent);
         Assert.Equal(settings.DisableTarget, !s.Find(target).GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
         var locked = r.Tool.locks[0].At;
+        var lockedAt = r.Tool.Transform.LocalPosition;
         // The finger goes on moving and lifts: the locked tool takes no notice.
         s.MoveTo(new Vector2(200, 200), 0.05);
         s.Release();
-        s.Run(settings.LockTime);
-        Assert.True(Vector3.Distance(settings.LockOffset, r.Tool.Transform.LocalPosition) < 1e-3f);
+        Assert.Equal(settings.KeepTriggerOnLock, r.Tool.GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
+        if (settings.LockDelay > 0)
+        {
+            // The glide waits, then takes its time.
+            var arrival = s.Record(locked, locked + settings.LockDelay + settings.LockTime + 0.05,
+                ("moving", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 0.5f),
+                ("arrived", () => Vector3.Distance(settings.OffsetFor(target), r.Tool.Transform.LocalPosition) < 1e-3f));
+            Assert.InRange(arrival["moving"] ?? double.NaN, settings.LockDelay, settings.LockDelay + settings.LockTime);
+            Near(settings.LockDelay + settings.LockTime, arrival["arrived"]);
+        }
+        else
+        {
+            s.Run(settings.LockTime);
+        }
+        Assert.True(Vector3.Distance(settings.LockGlides ? settings.OffsetFor(target) : lockedAt, r.Tool.Transform.LocalPosition) < 1e-3f);
+        if (settings.AngleFor(target) is { } angle && settings.LockAngleLocal)
+        {
+            Assert.InRange(Math.Abs(Math.IEEERemainder(r.Tool.Transform.LocalEulerAngles.Z - angle, 360)), 0, 0.01);
+        }
         Assert.True(s.Find("ToolHeld").ActiveSelf);
         if (settings.Spots == 2)
         {
@@ -125,7 +165,9 @@ public sealed class TrayToolTests
         Near(0.5 + settings.ReturnDelay + settings.ChangeImagesDelay, seen["icon"]);
         Near(0.5 + settings.ReturnDelay + settings.HandOverDelay, seen["handed over"]);
         Assert.True(r.Home);
-        Assert.Equal("Untagged", r.Tool.Tag);
+        Assert.Equal(settings.RearmOnSwap ? "MoveToolTag" : "Untagged", r.Tool.Tag);
+        // The release was not heard while it worked: only a swap that closes the gate clears it.
+        Assert.Equal(settings.UsesCanMove && !settings.SwapClosesGate, r.Tool.canMove);
         var burst = s.Find("FinishParticles").Transform;
         if (settings.FinishParticlesAt is { } at)
         {
@@ -168,6 +210,43 @@ public sealed class TrayToolTests
     }
 
     [Fact]
+    public void A_rubbing_tool_counts_its_entries_across_a_release_and_locks_where_it_is_on_the_last()
+    {
+        var rubbing = new TrayToolSettings
+        {
+            TargetNames = ["Far"], EntriesToLock = 3, Reparent = false, LockGlides = false, DisableTarget = true, LockOffset = new Vector3(5, 5, 0),
+        };
+        using var s = new KestrovaBench(TrayToolStage.Scene, extraScenes: TrayToolStage.With(rubbing));
+        s.Run(0.1);
+        var tool = s.Get<StageTool>("Tool");
+        var far = KestrovaBench.At(s.Find("Far"));
+        var off = far + new Vector2(0, 200);
+        s.Press(tool.GameObject);
+        s.MoveTo(off, 0.2);
+        s.MoveTo(far, 0.05);
+        s.MoveTo(off, 0.05);
+        s.MoveTo(far, 0.05);
+        s.MoveTo(off, 0.05);
+        s.Release();
+        s.Run(0.5);
+        Assert.Equal([("Far", 1), ("Far", 2)], tool.entries);
+        Assert.Empty(tool.locks);
+        Assert.Equal("MoveToolTag", tool.Tag);
+        s.Press(tool.GameObject);
+        s.MoveTo(off, 0.2);
+        s.MoveTo(far, 0.05);
+        Assert.Equal(3, tool.entries.Count);
+        Assert.Single(tool.locks);
+        Assert.Equal("Untagged", tool.Tag);
+        var at = tool.Transform.Position;
+        s.Run(0.2);
+        // No glide, no new parent: it stays where the finger left it.
+        Assert.Equal(at, tool.Transform.Position);
+        Assert.Equal(s.Find("Tray").Transform, tool.Transform.Parent);
+        Assert.False(s.Find("Far").GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
+    }
+
+    [Fact]
     public void A_quick_second_pick_up_keeps_the_picture_in_the_hand()
     {
         using var r = new Run("knee");
@@ -184,6 +263,37 @@ public sealed class TrayToolTests
         s.MoveTo(KestrovaBench.At(r.Tool.GameObject) + new Vector2(0, -300), 0.2);
         s.MoveTo(s.Find("Far"), 0.3);
         Assert.Single(r.Tool.locks);
+    }
+}
+
+/// <summary>The drag gate's two conditions of the knee tools.</summary>
+public sealed class TrayToolGateTests
+{
+    [Fact]
+    public void A_press_mid_drag_skips_the_set_up_and_a_release_with_the_gate_shut_does_nothing()
+    {
+        var row = new TrayToolSettings
+        {
+            UsesCanMove = true, TriggerWhileHeld = true, PickUpOnlyWhenStill = true, ReleaseNeedsCanMove = true, TargetNames = ["Far"],
+        };
+        using var s = new KestrovaBench(TrayToolStage.Scene, extraScenes: TrayToolStage.With(row));
+        s.Run(0.1);
+        var tool = s.Get<StageTool>("Tool");
+        // A drag already under way (the gate open): the press neither swaps the pictures nor switches the trigger on,
+        // but the drag follows the finger.
+        tool.canMove = true;
+        s.Press(tool.GameObject);
+        Assert.False(s.Find("ToolHeld").ActiveSelf);
+        Assert.False(tool.GetComponent<Quillmere.Engine.Physics2D.Collider2D>()!.Enabled);
+        var away = KestrovaBench.At(tool.GameObject) + new Vector2(0, -300);
+        s.MoveTo(away, 0.2);
+        Assert.True(Vector2.Distance(away, KestrovaBench.At(tool.GameObject)) < 1);
+        // The gate shut before the finger lifts: the release is not handled and the tool stays where it is.
+        tool.canMove = false;
+        s.Release();
+        s.Run(0.5);
+        Assert.True(Vector2.Distance(away, KestrovaBench.At(tool.GameObject)) < 1);
+        Assert.Equal("MoveToolTag", tool.Tag);
     }
 }
 

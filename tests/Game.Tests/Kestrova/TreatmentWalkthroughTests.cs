@@ -2,7 +2,7 @@ using Quillmere.Game.Tests.Surgeries;
 
 namespace Quillmere.Game.Tests.Kestrova;
 
-/// <summary>The throat and asthma treatments played through the whole game, from the level list and back.</summary>
+/// <summary>The throat, asthma, eye and blood-count treatments played through the whole game, from the level list and back.</summary>
 public sealed class TreatmentWalkthroughTests
 {
     private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", name));
@@ -11,6 +11,8 @@ public sealed class TreatmentWalkthroughTests
     [Theory]
     [InlineData("Throat", "throat_walkthrough.script", "throat_played", 8, 7, 8)]
     [InlineData("Asthma", "asthma_walkthrough.script", "asthma_played", 12, 11, 1)]
+    [InlineData("Eye", "eye_walkthrough.script", "eye_played", 10, 9, 2)]
+    [InlineData("BloodCount", "bloodcount_walkthrough.script", "blood_played", 11, 10, 7)]
     public void The_card_opens_the_treatment_every_tool_plays_and_done_returns_to_the_level_list(string scene, string script, string flag, int level,
         int unlock, int next)
     {
@@ -61,6 +63,51 @@ public sealed class TreatmentWalkthroughTests
         var sc = global::Kestrova.Scripts.Other.SoundController._SC!;
         Assert.False(sc._suck!.IsPlaying);
         Assert.Equal(0, session.World.Prefs.GetInt("asthma_played"));
+        Assert.Empty(session.Errors);
+    }
+
+    /// <summary>
+    /// Home from the gear while the forceps open the eye, then the eye from the list again: the second visit starts
+    /// from the swollen eye and plays to the end like the first.
+    /// </summary>
+    [Fact]
+    public void The_eye_left_for_home_in_its_zoom_view_plays_through_from_the_start_when_chosen_again()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play("""
+            until scene SelectionScreen 10
+            wait 2.2
+            tap name:Level8
+            until scene Eye 8
+            wait 1.6
+            drag name:Ice to name:IceCollider 0.5
+            until active name:Magnifier 6
+            wait 1.4
+            drag name:Magnifier to name:MagnifyingCollider 0.5
+            until active name:Torch 6
+            wait 1.4
+            drag name:Torch to name:TorchCollider 0.5
+            until active name:Forceps 8
+            wait 1.4
+            press 1740 450
+            move 760 820 0.5
+            release
+            wait 0.5
+            press 1740 450
+            move 760 380 0.5
+            release
+            wait 1.2
+            tap name:GearButton
+            wait 1
+            tap name:GearHome
+            until scene SelectionScreen 3
+            """);
+        Assert.Equal(0, session.World.Prefs.GetInt("eye_played"));
+        session.Play(Script("eye_walkthrough.script"));
+        Assert.Equal(1, session.World.Prefs.GetInt("eye_played"));
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralStartedLevel10"));
+        Assert.Single(session.World.Log.OfType("analytics"), e => e.Text("name") == "LP_GeneralCompletedLevel10");
         Assert.Empty(session.Errors);
     }
 }

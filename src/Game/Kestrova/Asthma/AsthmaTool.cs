@@ -8,7 +8,7 @@ using Quillmere.Game.Kestrova;
 namespace Kestrova.Kestrova.Scripts.Asthma;
 
 /// <summary>
-/// What the asthma's sprite tools share at their named target: busy, laid under the target with its collider off,
+/// What the asthma's (and the blood count's syringe and counter) sprite tools share at their named target: busy, laid under the target with its collider off,
 /// moved to the tool's offset; each tool then plays its own step. Other contacts, and contacts of a busy tool, are
 /// passed by.
 /// </summary>

@@ -16,7 +16,7 @@ namespace Kestrova.Kestrova.Scripts.Eye;
 /// "DropperColliderTag" in the blood count and the throat), where the scene's click component takes the taps;
 /// away from a target it glides home.
 /// </summary>
-[ComparedInOtherScenes(Pearl)]
+[ComparedInOtherScenes(Pearl, SpotTag)]
 public class Dropper : CarriedPiece, IContactBeginHandler
 {
     public const string Pearl = "pearl";

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
-using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
 using Quillmere.Game.Tools;
 
@@ -14,7 +12,7 @@ namespace Kestrova.Kestrova.Scripts.Eye;
 /// The torch: laid at "TorchCollider", its lamp lights after 1 s (in the throat it also opens the next tools'
 /// targets), the praise effect plays once, and it goes back to the tray 1.5 s later.
 /// </summary>
-public class Eye_Torch : Component, IContactBeginHandler
+public class Eye_Torch : EyeTool
 {
     public const string Target = "TorchCollider";
 
@@ -39,36 +37,23 @@ public class Eye_Torch : Component, IContactBeginHandler
     [FilledAtRunTime]
     public GameObject? TorchCollider;
 
+    protected override string TargetName => Target;
+
+    protected override Vector3 Offset => new(-0.95f, 1.2f, 0);
+
+    protected override float Angle => -100f;
+
     protected override void OnStart()
     {
         _moveTool = GetComponent<MoveTool>();
         _toolsManager = World.FindFirst<ToolsManager>();
     }
 
-    public void OnContactBegin(Collider2D other)
+    protected override void Arrived(GameObject target)
     {
-        if (other.GameObject.Name != Target || Tag == GameObject.Untagged)
-        {
-            return;
-        }
-        TorchCollider = other.GameObject;
-        Tag = GameObject.Untagged;
-        other.Enabled = false;
-        Transform.SetParent(other.Transform);
-        var tweens = KestrovaRuntime.Tweens(this);
-        tweens.Start(GameObject, TweenKind.MoveTo, new TweenArgs
-        {
-            { "position", new Vector3(-0.95f, 1.2f, 0) }, { "time", 0.5f }, { "islocal", true },
-        });
-        tweens.Start(GameObject, TweenKind.RotateTo, new TweenArgs
-        {
-            { "z", -100f }, { "time", 0.5f }, { "islocal", true }, { "easetype", TweenEase.easeInOutBack },
-        });
+        TorchCollider = target;
         StartRoutine(nameof(TorchAnimation));
-        if (EngineObject.IsAlive(hint))
-        {
-            hint.SetActive(false);
-        }
+        Hide(hint);
     }
 
     public IEnumerator<Wait> TorchAnimation()
@@ -91,8 +76,8 @@ public class Eye_Torch : Component, IContactBeginHandler
         }
         if (EngineObject.IsAlive(TorchCollider))
         {
-            KestrovaRuntime.Live(this, _toolsManager, "no tray sequencer")?.PlayFinishParticles(TorchCollider, Vector3.Zero);
+            Praise(_toolsManager, TorchCollider);
         }
-        KestrovaRuntime.Live(this, _moveTool, "no drag component")?.StartRoutine(nameof(MoveTool.ToolBack), 1.5f);
+        ReturnAfter(_moveTool, 1.5f);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
@@ -13,7 +12,7 @@ namespace Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 /// The marker draws the incision line: locked on its target, its working picture takes the drag, and every
 /// rightward move grows the line and carries the marker along until the line is whole.
 /// </summary>
-public class G2_D_Marker : TrayTool
+public class G2_D_Marker : StrokeTool
 {
     public const float FillStep = 0.007f;
     public const float StepX = 2.8f;
@@ -29,6 +28,7 @@ public class G2_D_Marker : TrayTool
         LockAngleTime = 0.5f,
         LockAngleEase = TweenEase.easeInOutSine,
         ResetRotation = true,
+        Stroke = new StrokeSettings { Travel = StepX, FillStep = FillStep },
     };
 
     public Image? markerline_img;
@@ -48,35 +48,14 @@ public class G2_D_Marker : TrayTool
         hint?.SetActive(false);
     }
 
-    /// <summary>The working picture takes the drag from here on: the stroke, not the tool, follows the finger.</summary>
-    public void ChangeTag()
-    {
-        if (moving_tool is not null)
-        {
-            moving_tool.Tag = ToolsManager.ReadyTag;
-        }
-    }
-
     /// <summary>One drag event of the stroke on the working picture; only rightward moves count.</summary>
     public void Marker_Drag()
     {
-        var pointer = World.Input.PointerPosition;
-        if (moving_tool is not null && moving_tool.Tag != GameObject.Untagged && markerline_img is not null)
+        if (StrokeEvent(markerline_img, ref LastPosition))
         {
-            if (pointer.X > LastPosition.X && markerline_img.FillAmount < 1)
-            {
-                var p = Transform.LocalPosition;
-                Transform.LocalPosition = new Vector3(p.X + StepX, p.Y, 0);
-                markerline_img.FillAmount += FillStep;
-            }
-            if (markerline_img.FillAmount >= 1)
-            {
-                moving_tool.Tag = GameObject.Untagged;
-                KestrovaRuntime.Sound(this)?.particlesEffect();
-                StartRoutine(nameof(MarkerBack));
-            }
+            KestrovaRuntime.Sound(this)?.particlesEffect();
+            StartRoutine(nameof(MarkerBack));
         }
-        LastPosition = pointer;
     }
 
     /// <summary>Home 0.2 s after the line is whole; the tray takes over 0.3 s later.</summary>

@@ -26,6 +26,17 @@ public class Knife : Component, IContactBeginHandler
     [FilledAtRunTime]
     public CharEye_SP? _eye;
 
+    /// <summary>Where the blade lies on its target, local to it, and its turn there.</summary>
+    protected virtual Vector3 BladeAt => new(0.77f, -1.05f, 0);
+
+    protected virtual float BladeTurn => -9.8f;
+
+    /// <summary>Where the tray piece waits, hidden, while the blade cuts.</summary>
+    protected virtual Vector3 PieceAt => new(0, 1, 0);
+
+    /// <summary>The target's child that marks it, put out when the blade arrives.</summary>
+    protected virtual int MarkerChild => 1;
+
     protected override void OnStart()
     {
         moving_tool = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
@@ -48,14 +59,14 @@ public class Knife : Component, IContactBeginHandler
         var blade = moving_tool;
         blade.Transform.SetParent(other.Transform);
         var tweens = KestrovaRuntime.Tweens(this);
-        tweens.Start(blade, TweenKind.MoveTo, new TweenArgs { { "position", new Vector3(0.77f, -1.05f, 0) }, { "time", 0.1f }, { "islocal", true } });
-        tweens.Start(blade, TweenKind.RotateTo, new TweenArgs { { "z", -9.8f }, { "time", 0.1f }, { "islocal", true } });
+        tweens.Start(blade, TweenKind.MoveTo, new TweenArgs { { "position", BladeAt }, { "time", 0.1f }, { "islocal", true } });
+        tweens.Start(blade, TweenKind.RotateTo, new TweenArgs { { "z", BladeTurn }, { "time", 0.1f }, { "islocal", true } });
         blade.Transform.LocalScale = Vector3.One;
         blade.Tag = ToolsManager.ReadyTag;
-        Transform.LocalPosition = new Vector3(0, 1, 0);
-        if (other.Transform.ChildCount > 1)
+        Transform.LocalPosition = PieceAt;
+        if (other.Transform.ChildCount > MarkerChild)
         {
-            other.Transform.GetChild(1).GameObject.SetActive(false);
+            other.Transform.GetChild(MarkerChild).GameObject.SetActive(false);
         }
         KestrovaRuntime.Sound(this)?.PlayCollisionSound();
     }

@@ -54,6 +54,9 @@ public abstract class TraySequencer : Component
     /// <summary>Steps after which the tray brings nothing: the step's own tool brings the next one.</summary>
     public List<int> selfBringingSteps = new();
 
+    /// <summary>Indices whose previous tool stays on beside the new one (it is still working on the patient).</summary>
+    public List<int> stayingSteps = new();
+
     private bool leaving;
 
     protected abstract SequencerDesign Design { get; }
@@ -70,7 +73,7 @@ public abstract class TraySequencer : Component
     {
         var d = Design;
         var index = d.ClampIndex ? Math.Clamp(tool_no, 0, Math.Max(tools.Count - 1, 0)) : tool_no;
-        if (tool_no != 0 && !d.PreviousStays.Contains(tool_no) && tool_no - 1 < tools.Count && EngineObject.IsAlive(tools[tool_no - 1]))
+        if (tool_no != 0 && !stayingSteps.Contains(tool_no) && tool_no - 1 < tools.Count && EngineObject.IsAlive(tools[tool_no - 1]))
         {
             tools[tool_no - 1]!.SetActive(false);
         }
@@ -255,9 +258,6 @@ public sealed record SequencerDesign
 
     /// <summary>From the tray going out to the next tool.</summary>
     public float NextToolDelay { get; init; } = 1f;
-
-    /// <summary>Indices whose previous tool stays on beside the new one.</summary>
-    public IReadOnlyList<int> PreviousStays { get; init; } = [];
 
     /// <summary>An index past the end brings the last tool again instead of nothing.</summary>
     public bool ClampIndex { get; init; }

@@ -30,6 +30,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     [FilledAtRunTime]
     public GameObject? moving_tool;
 
+    /// <summary>Declared on every tray tool; only the tools whose step lifts a cap use it.</summary>
+    [UsedBySomeScenes]
     public GameObject? cap;
 
     /// <summary>The rest position, local to the tray.</summary>
@@ -59,6 +61,9 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     /// <summary>The hint shown while held (tools with <see cref="TrayToolSettings.HintWhileHeld"/>).</summary>
     protected virtual GameObject? HeldHint => null;
+
+    /// <summary>All the hints shown while held: <see cref="HeldHint"/>, or the several a tool points its spots with.</summary>
+    protected virtual IEnumerable<GameObject?> HeldHints => [HeldHint];
 
     protected bool Busy => Tag == GameObject.Untagged;
 
@@ -90,7 +95,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void BeginDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.PickUpOnlyWhenStill && CanMove))
         {
             return;
         }
@@ -100,10 +105,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             ChangeImages();
         }
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(true);
-        }
+        ShowHints(true);
         SetTrayImage(false);
         moving_tool?.SetActive(true);
         if (Settings.TriggerWhileHeld)
@@ -119,7 +121,7 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     public void EndDrag()
     {
-        if (Busy)
+        if (Busy || (Settings.ReleaseNeedsCanMove && !CanMove))
         {
             return;
         }
@@ -128,11 +130,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CanMove = false;
         }
         Glide(returnPosition, GlideTime, TweenEase.easeOutExpo);
-        if (Settings.HintWhileHeld)
-        {
-            HeldHint?.SetActive(false);
-        }
-        LaterChangeImages(ReleaseSwapDelay);
+        ShowHints(false);
+        LaterChangeImages(Settings.ReleaseSwapDelay);
         if (Settings.TriggerWhileHeld)
         {
             SetTrigger(false);
@@ -146,16 +145,34 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         swapPending = false;
         SetTrayImage(true);
         moving_tool?.SetActive(false);
+        if (Settings.RearmOnSwap)
+        {
+            Rearm();
+        }
+        if (Settings.SwapClosesGate)
+        {
+            CanMove = false;
+        }
     }
 
     public void OnContactBegin(Collider2D other)
     {
-        if (Busy || !IsTarget(other))
+        if (Busy)
+        {
+            OnBusyContact(other);
+            return;
+        }
+        if (!IsTarget(other))
+        {
+            return;
+        }
+        contacts++;
+        OnEntered(other.GameObject, contacts);
+        if (contacts < Settings.EntriesToLock)
         {
             return;
         }
         Lock(other);
-        contacts++;
         OnLocked(other.GameObject, contacts);
     }
 
@@ -172,7 +189,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             CancelCalls(nameof(ChangeImages));
             swapPending = false;
         }
-        SetTrigger(false);
+        if (!s.KeepTriggerOnLock)
+        {
+            SetTrigger(false);
+        }
         if (s.DisableTarget)
         {
             target.Enabled = false;
@@ -182,11 +202,21 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             Transform.SetParent(target.Transform);
         }
-        Glide(s.LockOffset, s.LockTime, s.LockEase);
-        if (s.LockAngle is { } angle)
+        if (!s.LockGlides)
+        {
+            return;
+        }
+        var name = target.GameObject.Name;
+        Glide(s.OffsetFor(name), s.LockTime, s.LockEase, s.LockDelay);
+        if (s.AngleFor(name) is { } angle)
         {
             Turn(angle, s.LockAngleTime, s.LockAngleEase, s.LockAngleLocal);
         }
+    }
+
+    /// <summary>A contact while the tool is busy (locked or done): nothing, unless the tool has a later contact of its own.</summary>
+    protected virtual void OnBusyContact(Collider2D other)
+    {
     }
 
     /// <summary>Picked up: what the tool adds to the common pick-up.</summary>
@@ -196,6 +226,11 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     /// <summary>Released away from a target: what the tool adds to the common release.</summary>
     protected virtual void OnReleased()
+    {
+    }
+
+    /// <summary>An accepted entry into <paramref name="target"/>, counted in <see cref="contacts"/>, before any lock it leads to.</summary>
+    protected virtual void OnEntered(GameObject target, int entry)
     {
     }
 
@@ -224,9 +259,19 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
         yield return Wait.Seconds(s.ReturnDelay);
         GoHome();
+        HandOver();
+    }
+
+    /// <summary>
+    /// The sequencer's next step by name, after the tool's hand-over delay. Hints a lock left showing (a release is
+    /// not heard while the tool works) go with it, so they point no later tool at used spots.
+    /// </summary>
+    protected void HandOver()
+    {
+        ShowHints(false);
         if (Sequencer() is { } sequencer)
         {
-            sequencer.CallLater(s.HandOver, s.HandOverDelay);
+            sequencer.CallLater(Settings.HandOver, Settings.HandOverDelay);
         }
     }
 
@@ -246,6 +291,18 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         LaterChangeImages(s.ChangeImagesDelay);
     }
 
+    private void ShowHints(bool on)
+    {
+        if (!Settings.HintWhileHeld)
+        {
+            return;
+        }
+        foreach (var hint in HeldHints)
+        {
+            hint?.SetActive(on);
+        }
+    }
+
     private void LaterChangeImages(float delay)
     {
         swapPending = true;
@@ -254,10 +311,10 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
 
     protected TraySequencer? Sequencer() => KestrovaRuntime.Live(this, _toolsmanager, "no tray sequencer");
 
-    protected void Glide(Vector3 local, float time, TweenEase ease) =>
+    protected void Glide(Vector3 local, float time, TweenEase ease, float delay = 0) =>
         KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
         {
-            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease },
+            { "position", local }, { "time", time }, { "islocal", true }, { "easetype", ease }, { "delay", delay },
         });
 
     protected void Turn(float z, float time, TweenEase ease, bool local) =>
@@ -265,6 +322,62 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         {
             { "z", z }, { "time", time }, { "islocal", local }, { "easetype", ease },
         });
+
+    /// <summary>Fades the object's picture to <paramref name="alpha"/> over <paramref name="time"/> (the library's default ease).</summary>
+    protected void Fade(GameObject? picture, float alpha, float time)
+    {
+        if (EngineObject.IsAlive(picture))
+        {
+            KestrovaRuntime.Tweens(this).Start(picture, TweenKind.FadeTo, new TweenArgs
+            {
+                { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
+            });
+        }
+    }
+
+    /// <summary>Shows or hides an optional scene object (a hint the scene may leave out).</summary>
+    protected static void Show(GameObject? go, bool on)
+    {
+        if (EngineObject.IsAlive(go))
+        {
+            go.SetActive(on);
+        }
+    }
+
+    /// <summary>Sets a picture's alpha at once.</summary>
+    protected static void SetAlpha(Image? image, float alpha)
+    {
+        if (EngineObject.IsAlive(image))
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>Child <paramref name="index"/> of <paramref name="parent"/>, or null when the scene has none there.</summary>
+    protected static GameObject? Child(GameObject? parent, int index) =>
+        parent is not null && index < parent.Transform.ChildCount ? parent.Transform.GetChild(index).GameObject : null;
+
+    /// <summary>The UI image of <paramref name="parent"/>'s child <paramref name="index"/> on or off, when there is one.</summary>
+    protected static void SetChildImage(GameObject parent, int index, bool on)
+    {
+        if (index < parent.Transform.ChildCount)
+        {
+            KestrovaRuntime.SetEnabled(parent.Transform.GetChild(index).GameObject.GetComponent<Image>(), on);
+        }
+    }
+
+    /// <summary>Sets the tool's anchored position at once (its local position where it has no rectangle).</summary>
+    protected void SnapTo(Vector2 anchored)
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = anchored;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(anchored, Transform.LocalPosition.Z);
+        }
+    }
 
     protected void SetTrigger(bool on)
     {

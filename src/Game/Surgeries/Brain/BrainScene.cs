@@ -77,9 +77,9 @@ public static class BrainScene
 
     public static readonly Vector3 ScalpelTilt = new(0, 0, -15);
 
-    public static readonly Vector2 MarkerTip = Turned(new Vector2(0, -134), MarkerTilt.Z);
+    public static readonly Vector2 MarkerTip = ToolSceneKit.Turned(new Vector2(0, -134), MarkerTilt.Z);
 
-    public static readonly Vector2 ScalpelTip = Turned(new Vector2(-2, -136), ScalpelTilt.Z);
+    public static readonly Vector2 ScalpelTip = ToolSceneKit.Turned(new Vector2(-2, -136), ScalpelTilt.Z);
 
     /// <summary>The scalpel's round ends before its clip is stopped, 2.35 s after it starts.</summary>
     private const float CutEnd = 2.2f;
@@ -93,9 +93,7 @@ public static class BrainScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
 
         var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "BrainSurgeryPanel", canvas, active: false);
@@ -103,12 +101,7 @@ public static class BrainScene
         var checkupTools = CheckupKit.AddSyringeTools<oxygenMaskDrag, oxygenMaskCollide, stethoscopeDrag, stethoscopeCollision,
             injectionPrickCollision>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule, site => site.BrainSurgeryPanel = panel);
 
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
-        {
-            r.trayTools = checkupTools;
-            r.Tray = stage.Tray;
-        });
+        var managers = ToolSceneKit.AddManagers(b, stage.Tray, checkupTools);
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         BuildHairLayer(b, panel, head);
     }
@@ -757,5 +750,4 @@ public static class BrainScene
 
     // ---- pieces ----
 
-    private static Vector2 Turned(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f));
 }

@@ -77,10 +77,10 @@ public class scissorPutCollision : BandageSlot
     /// <summary>The hand-over to the hair stage: the tray leaves, the overlay darkens and clears on the hair layer.</summary>
     protected override IEnumerator<Wait> sendBack()
     {
-        yield return Wait.Seconds(0.3);
-        SurgerySteps.Slide(bandageHolder, forward: false);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(1);
+        foreach (var wait in ClearAway())
+        {
+            yield return wait;
+        }
         var hair = Managers.Get<hairTrimmingController>();
         hair?.Fadeprep();
         hair?.FadeIn();

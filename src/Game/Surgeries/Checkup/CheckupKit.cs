@@ -99,13 +99,6 @@ public static class CheckupKit
         });
     }
 
-    /// <summary>The thermometer's display sliding in from <paramref name="from"/>, with the reading on its screen.</summary>
-    public static (GameObject Display, Text Reading) BuildThermometerDisplay(SceneBuilder b, GameObject parent, Vector2 at, Vector2 from, float slide)
-    {
-        var display = ToolSceneKit.SlidingTray(b, "ThermometerDisplay", parent, "tools/thermometer_display", at, from, slide);
-        var reading = ShellUi.AddLabel(b, "ThermometerReading", display, "0", new Vector2(-40, 0), new Vector2(230, 130), 96);
-        return (display, reading);
-    }
 
     /// <summary>The oxygen mask in the check-up tray, and the scene's own step for it on the face.</summary>
     public static (GameObject Tool, TTarget Target) AddMask<TDrag, TTarget>(SceneBuilder b, GameObject tray, Face face)
@@ -143,6 +136,58 @@ public static class CheckupKit
             c.Hint = face.ChestHint.GetComponent<Image>();
         });
         return (stethoscope, target);
+    }
+
+    /// <summary>The bedside of a check-up that ends with the thermometer: the face, the monitor, the thermometer's display and the tray.</summary>
+    public sealed record ThermometerStage(GameObject View, Face Face, Monitor Monitor, GameObject Display, Text Reading, GameObject Tray);
+
+    /// <summary>
+    /// The held thermometer points up and to the left, along the one the mother's thermometer face holds in her
+    /// mouth: laid on the mouth, its sensor at the corner of her lips, it covers that one. Its sensor, from the
+    /// tool's centre, and the corner of the lips, from the mouth's middle.
+    /// </summary>
+    private static readonly Vector2 ThermometerTip = ToolSceneKit.Turned(new Vector2(0, -128), -113.5f);
+
+    private static readonly Vector2 LipCorner = new(18, 12);
+
+    /// <summary>The bedside, in the room, with everything the mask, the stethoscope and the thermometer need; the thermometer comes with <see cref="AddThermometer"/>.</summary>
+    public static ThermometerStage BuildThermometerStage(SceneBuilder b, GameObject canvas)
+    {
+        var view = ShellUi.AddStretched(b, "CheckupView", canvas);
+        ToolSceneKit.FullScreen(b, "CheckupBackground", view, Color.White, "rooms/hospital_room");
+        var face = BuildFace(b, view, new Vector2(0, -100));
+        var monitor = BuildMonitor(b, view, new Vector2(600, 110), new Vector2(1320, 110), 0.5f);
+        var display = ToolSceneKit.SlidingTray(b, "ThermometerDisplay", view, "tools/thermometer_display", new Vector2(620, 160),
+            new Vector2(1240, 160), 0.5f);
+        var reading = ShellUi.AddLabel(b, "ThermometerReading", display, "0", new Vector2(-40, 0), new Vector2(230, 130), 96);
+        var tray = ToolSceneKit.SlidingTray(b, "CheckupTray", view, "ui/tray_vertical", new Vector2(-770, 0), new Vector2(-1160, 0), 0.45f);
+        return new ThermometerStage(view, face, monitor, display, reading, tray);
+    }
+
+    /// <summary>
+    /// The thermometer, last of the check-up: held along the one in the mother's thermometer face (<paramref name="heldSprite"/>),
+    /// its sensor at the tool's point rests at her lips' corner; its reading shows on the display and its end opens
+    /// <paramref name="surgeryPanel"/>.
+    /// </summary>
+    public static GameObject AddThermometer(SceneBuilder b, ThermometerStage stage, string heldSprite, GameObject surgeryPanel)
+    {
+        var mouth = ToolSceneKit.Spot(b, "MouthTarget", stage.Face.Frame, new Vector2(0, -95), new Vector2(150, 100));
+        var mouthHint = ToolSceneKit.Hint(b, "MouthHint", mouth, Vector2.Zero, 200);
+        var thermometer = ToolSceneKit.TrayTool(b, stage.Tray, "Thermometer", "tools/thermometer_tray", new Vector2(50, 50),
+            thermometerCollideChin.ToolTag, ThermometerTip * 0.9f);
+        var held = ToolSceneKit.HeldPicture(b, thermometer, "ThermometerHeld", heldSprite, Vector2.Zero);
+        thermometer.AddComponent<HintController_Pellwyn>(h => h.hints = [mouthHint]);
+        ToolSceneKit.BindPointer(thermometer, thermometer.AddComponent<thermometerDragChin>(d => d.dragImage = held));
+        mouth.AddComponent<thermometerCollideChin>(c =>
+        {
+            c.collisionPosition = new Vector3(LipCorner - ThermometerTip, 0);
+            c.originalParent = stage.Tray;
+            c.thermometerCounterDisplay = stage.Display;
+            c.succeedingPanel = surgeryPanel;
+            c.Hint = mouthHint.GetComponent<Image>();
+            c.thermometerReading = stage.Reading;
+        });
+        return thermometer;
     }
 
     /// <summary>The bedside of a check-up that ends with the syringe: the face with its injection site, the monitor, the ampule and the tray.</summary>

@@ -29,24 +29,6 @@ public static class ChinScene
     private const float TraySlide = 0.45f;
     private const float HolderSlide = 0.5f;
 
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 MouthAt = new(0, -95);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 DisplayAt = new(620, 160);
-    private static readonly Vector2 DisplayOut = new(1240, 160);
-
-    /// <summary>
-    /// The held thermometer points up and to the left, along the one the mother's thermometer face holds in her
-    /// mouth: laid on the mouth, its sensor at the corner of her lips, it covers that one. Its sensor, from the
-    /// tool's centre, and the corner of the lips, from the mouth's middle.
-    /// </summary>
-    private static readonly Vector2 ThermometerTip = Turned(new Vector2(0, -128), -113.5f);
-
-    private static readonly Vector2 LipCorner = new(18, 12);
-
     private static readonly Vector2 ChinAt = new(0, -20);
     private static readonly Vector2 PanelTrayAt = new(-780, 0);
     private static readonly Vector2 PanelTrayOut = new(-1160, 0);
@@ -107,57 +89,22 @@ public static class ChinScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, HolderSlide);
-        var display = CheckupKit.BuildThermometerDisplay(b, checkup, DisplayAt, DisplayOut, HolderSlide);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, TraySlide);
-
+        var checkup = CheckupKit.BuildThermometerStage(b, canvas);
         var panel = BuildPanel(b, canvas);
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, display, panel);
-
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
+        var checkupTools = new[]
         {
-            r.trayTools = checkupTools;
-            r.Tray = checkupTray;
-        });
+            CheckupKit.AddStethoscope<stethoscopeDragChin, stethoscopeCollisionChin>(b, checkup.Tray, checkup.Face, checkup.Monitor).Tool,
+            CheckupKit.AddMask<oxygenMaskDragChin, oxygenMaskCollideChin>(b, checkup.Tray, checkup.Face).Tool,
+            CheckupKit.AddThermometer(b, checkup, "chin/thermometer_in_mouth", panel),
+        };
+
+        var managers = ToolSceneKit.AddManagers(b, checkup.Tray, checkupTools);
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
     }
 
     // ---- the check-up ----
-
-    /// <summary>The stethoscope on the chest with the heart monitor, the mask on the face, last the thermometer in the mouth.</summary>
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, CheckupKit.Monitor monitor,
-        (GameObject Display, Text Reading) display, GameObject surgeryPanel)
-    {
-        var stethoscope = CheckupKit.AddStethoscope<stethoscopeDragChin, stethoscopeCollisionChin>(b, tray, face, monitor).Tool;
-        var mask = CheckupKit.AddMask<oxygenMaskDragChin, oxygenMaskCollideChin>(b, tray, face).Tool;
-
-        // Held along the one in the mother's thermometer face: its sensor, at the tool's point, rests at her lips' corner.
-        var mouth = ToolSceneKit.Spot(b, "MouthTarget", face.Frame, MouthAt, new Vector2(150, 100));
-        var mouthHint = ToolSceneKit.Hint(b, "MouthHint", mouth, Vector2.Zero, 200);
-        var thermometer = ToolSceneKit.TrayTool(b, tray, "Thermometer", "tools/thermometer_tray", new Vector2(50, 50), thermometerCollideChin.ToolTag,
-            ThermometerTip * 0.9f);
-        var thermometerHeld = ToolSceneKit.HeldPicture(b, thermometer, "ThermometerHeld", "chin/thermometer_in_mouth", Vector2.Zero);
-        thermometer.AddComponent<HintController_Pellwyn>(h => h.hints = [mouthHint]);
-        Bind(thermometer, thermometer.AddComponent<thermometerDragChin>(d => d.dragImage = thermometerHeld));
-        mouth.AddComponent<thermometerCollideChin>(c =>
-        {
-            c.collisionPosition = new Vector3(LipCorner - ThermometerTip, 0);
-            c.originalParent = tray;
-            c.thermometerCounterDisplay = display.Display;
-            c.succeedingPanel = surgeryPanel;
-            c.Hint = mouthHint.GetComponent<Image>();
-            c.thermometerReading = display.Reading;
-        });
-        return [stethoscope, mask, thermometer];
-    }
 
     // ---- the surgery panel ----
 
@@ -633,10 +580,4 @@ public static class ChinScene
     // ---- pieces ----
 
     private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
-
-    private static Vector2 Turned(Vector2 v, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-    }
 }

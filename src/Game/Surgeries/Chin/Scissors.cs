@@ -1,4 +1,3 @@
-using Quillmere.Engine.Timing;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.Chin;
@@ -77,13 +76,4 @@ public class scissorPutCollisionChinSurgery : BandageSlot
     }
 
     protected override bool Takes(BandageScissorsDrag scissors) => scissors is scissorDragChinSurgery;
-
-    protected override IEnumerator<Wait> sendBack()
-    {
-        yield return Wait.Seconds(0.3);
-        SurgerySteps.Slide(bandageHolder, forward: false);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(1);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
 }

@@ -3,7 +3,6 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.UI;
-using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 
 namespace Quillmere.Game.Surgeries.FingerCut;
@@ -53,9 +52,7 @@ public static class FingerCutScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
         ToolSceneKit.FullScreen(b, "Background", canvas, Color.White, "rooms/operating_room");
 
         var hand = BuildHand(b, canvas);
@@ -66,13 +63,7 @@ public static class FingerCutScene
         var cellPanel = BuildCellPanel(b, canvas);
         var tools = BuildTrayTools(b, tray, hand, cellPanel);
 
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
-        {
-            r.trayTools = tools;
-            r.Tray = tray;
-            r.holderPlate = plate;
-        });
+        var managers = ToolSceneKit.AddManagers(b, tray, tools, r => r.holderPlate = plate);
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
     }
 

@@ -71,9 +71,7 @@ public static class KneeScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
 
         var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
         var background = ToolSceneKit.Picture(b, "BG", checkup, "knee/ward_wide", BackgroundStart, raycast: true, size: BackgroundSize);
@@ -94,13 +92,7 @@ public static class KneeScene
         var spritePhase = KneeSpritePhase.Build(b, checkup);
         var tools = BuildCheckupTools(b, tray, face, monitor, knee, box, ampule, spritePhase);
 
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
-        {
-            r.trayTools = tools;
-            r.Tray = tray;
-            r.isSixthScene = true;
-        });
+        var managers = ToolSceneKit.AddManagers(b, tray, tools, r => r.isSixthScene = true);
         managers.AddComponent<tweenBGAtStart>(t =>
         {
             t.BG = background;

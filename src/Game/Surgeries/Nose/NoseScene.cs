@@ -55,9 +55,7 @@ public static class NoseScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
 
         var stage = CheckupKit.BuildSyringeStage(b, canvas);
         var panel = ShellUi.AddStretched(b, "NoseSurgeryPanel", canvas, active: false);
@@ -66,12 +64,7 @@ public static class NoseScene
             stethoscopeCollisionNoseSurgery, injectionPrickCollisionNoseSurgery>(b, stage, (chest, ampule) => chest.injectionAmpule = ampule,
             site => site.NoseSurgeryPanel = panel);
 
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
-        {
-            r.trayTools = checkupTools;
-            r.Tray = stage.Tray;
-        });
+        var managers = ToolSceneKit.AddManagers(b, stage.Tray, checkupTools);
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
         managers.AddComponent<NostrilbloodController>(n =>
         {

@@ -1,6 +1,3 @@
-using Quillmere.Engine.Timing;
-using Quillmere.Game.Tools;
-
 namespace Quillmere.Game.Surgeries.Nose;
 
 /// <summary>
@@ -46,13 +43,4 @@ public class scissorPutCollisionNoseSurgery : BandageSlot
     }
 
     protected override bool Takes(BandageScissorsDrag scissors) => scissors is scissorDragNoseSurgery;
-
-    protected override IEnumerator<Wait> sendBack()
-    {
-        yield return Wait.Seconds(0.3);
-        SurgerySteps.Slide(bandageHolder, forward: false);
-        SurgerySteps.PanelTrayOut();
-        yield return Wait.Seconds(1);
-        Managers.Get<toolRegulatorBrainPanel>()?.browseTool();
-    }
 }

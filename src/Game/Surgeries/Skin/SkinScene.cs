@@ -41,25 +41,6 @@ public static class SkinScene
     public const float StripRun = 250f;
 
     private const float SlideTime = 0.5f;
-    private const float CheckupTraySlide = 0.45f;
-
-    private static readonly Vector2 FaceAt = new(0, -100);
-    private static readonly Vector2 MouthAt = new(0, -95);
-    private static readonly Vector2 CheckupTrayAt = new(-770, 0);
-    private static readonly Vector2 CheckupTrayOut = new(-1160, 0);
-    private static readonly Vector2 MonitorAt = new(600, 110);
-    private static readonly Vector2 MonitorOut = new(1320, 110);
-    private static readonly Vector2 DisplayAt = new(620, 160);
-    private static readonly Vector2 DisplayOut = new(1240, 160);
-
-    /// <summary>
-    /// The held thermometer points up and to the left, along the one the mother's thermometer face holds in her
-    /// mouth: laid on the mouth, its sensor at the corner of her lips, it covers that one. Its sensor, from the
-    /// tool's centre, and the corner of the lips, from the mouth's middle.
-    /// </summary>
-    private static readonly Vector2 ThermometerTip = Turned(new Vector2(0, -128), -113.5f);
-
-    private static readonly Vector2 LipCorner = new(18, 12);
 
     private static readonly Vector2 ForearmAt = new(-180, 10);
     private static readonly Vector2 PanelTrayAt = new(760, -40);
@@ -71,7 +52,7 @@ public static class SkinScene
     public static readonly Vector3 MarkerTilt = new(0, 0, -20);
 
     /// <summary>The tip of the held marker (leaning as it is held) and of the scalpel, from the tool's centre.</summary>
-    public static readonly Vector2 MarkerTip = Turned(new Vector2(0, -134), MarkerTilt.Z);
+    public static readonly Vector2 MarkerTip = ToolSceneKit.Turned(new Vector2(0, -134), MarkerTilt.Z);
 
     public static readonly Vector2 ScalpelTip = new(-2, -136);
 
@@ -88,76 +69,21 @@ public static class SkinScene
 
     private static void Build(SceneBuilder b)
     {
-        var overlay = ShellUi.AddSurgeryOverlay(b);
-        ShellUi.AddCamera(b);
-        var canvas = ShellUi.AddCanvas(b, "Canvas");
+        var (overlay, canvas) = ToolSceneKit.OpenSurgery(b);
 
-        var checkup = ShellUi.AddStretched(b, "CheckupView", canvas);
-        ToolSceneKit.FullScreen(b, "CheckupBackground", checkup, Color.White, "rooms/hospital_room");
-        var face = CheckupKit.BuildFace(b, checkup, FaceAt);
-        var monitor = CheckupKit.BuildMonitor(b, checkup, MonitorAt, MonitorOut, SlideTime);
-        var display = CheckupKit.BuildThermometerDisplay(b, checkup, DisplayAt, DisplayOut, SlideTime);
-        var checkupTray = ToolSceneKit.SlidingTray(b, "CheckupTray", checkup, "ui/tray_vertical", CheckupTrayAt, CheckupTrayOut, CheckupTraySlide);
-
+        // The mask, the stethoscope on the chest with the heart monitor, and last the thermometer in the mouth, whose fade
+        // brings the surgery panel.
+        var checkup = CheckupKit.BuildThermometerStage(b, canvas);
         var panel = BuildPanel(b, canvas);
-        var checkupTools = BuildCheckupTools(b, checkupTray, face, monitor, display, panel);
-
-        var managers = b.Object("Managers");
-        managers.AddComponent<ToolRegulator>(r =>
+        var checkupTools = new[]
         {
-            r.trayTools = checkupTools;
-            r.Tray = checkupTray;
-        });
+            CheckupKit.AddMask<oxygenMaskDragChin, oxygenMaskCollideSkinSurgery>(b, checkup.Tray, checkup.Face).Tool,
+            CheckupKit.AddStethoscope<stethoscopeDragChin, stethoscopeCollisionChin>(b, checkup.Tray, checkup.Face, checkup.Monitor).Tool,
+            CheckupKit.AddThermometer(b, checkup, "skin/thermometer_in_mouth", panel),
+        };
+
+        var managers = ToolSceneKit.AddManagers(b, checkup.Tray, checkupTools);
         ToolSceneKit.AddEndOfSurgery(b, canvas, managers, overlay, Name);
-    }
-
-    /// <summary>
-    /// The check-up at the bedside: the oxygen mask on the face, the stethoscope on the chest with the heart monitor,
-    /// and last the thermometer in the mouth, whose fade brings the surgery panel.
-    /// </summary>
-    private static GameObject[] BuildCheckupTools(SceneBuilder b, GameObject tray, CheckupKit.Face face, CheckupKit.Monitor monitor,
-        (GameObject Display, Text Reading) display, GameObject surgeryPanel)
-    {
-        var mask = TrayTool(b, tray, "OxygenMask", "tools/oxygen_mask_tray", "tools/oxygen_mask_drag", OxygenMaskTarget.ToolTag,
-            [face.MaskHint], Vector2.Zero, 120);
-        Bind(mask, mask.AddComponent<oxygenMaskDragChin>(d => d.dragImage = HeldImage(mask)));
-        face.MaskSpot.AddComponent<oxygenMaskCollideSkinSurgery>(c =>
-        {
-            c.oxygenGas = face.Gas;
-            c.originalParent = tray;
-            c.Hint = face.MaskHint.GetComponent<Image>();
-        });
-
-        // The chest piece of the stethoscope is the tool's point.
-        var stethoscope = TrayTool(b, tray, "Stethoscope", "tools/stethoscope_tray", null, StethoscopeTarget.ToolTag, [face.ChestHint],
-            Vector2.Zero, 80);
-        var stethoscopeHeld = ToolSceneKit.Picture(b, "StethoscopeHeld", stethoscope, "tools/stethoscope_drag", new Vector2(7, 91)).GetComponent<Image>()!;
-        stethoscopeHeld.Enabled = false;
-        Bind(stethoscope, stethoscope.AddComponent<stethoscopeDragChin>(d => d.dragImage = stethoscopeHeld));
-        face.ChestSpot.AddComponent<stethoscopeCollisionChin>(c =>
-        {
-            c.greenbeat = monitor.Green;
-            c.bluebeat = monitor.Blue;
-            c.ECGMachine = monitor.Root;
-            c.originalParent = tray;
-            c.Hint = face.ChestHint.GetComponent<Image>();
-        });
-
-        var mouth = ToolSceneKit.Spot(b, "MouthTarget", face.Frame, MouthAt, new Vector2(150, 100));
-        var mouthHint = ToolSceneKit.Hint(b, "MouthHint", mouth, Vector2.Zero, 200);
-        var thermometer = TrayTool(b, tray, "Thermometer", "tools/thermometer_tray", "skin/thermometer_in_mouth", thermometerCollideChin.ToolTag,
-            [mouthHint], ThermometerTip * 0.9f, 50);
-        Bind(thermometer, thermometer.AddComponent<thermometerDragChin>(d => d.dragImage = HeldImage(thermometer)));
-        mouth.AddComponent<thermometerCollideChin>(c =>
-        {
-            c.collisionPosition = new Vector3(LipCorner - ThermometerTip, 0);
-            c.originalParent = tray;
-            c.thermometerCounterDisplay = display.Display;
-            c.succeedingPanel = surgeryPanel;
-            c.Hint = mouthHint.GetComponent<Image>();
-            c.thermometerReading = display.Reading;
-        });
-        return [mask, stethoscope, thermometer];
     }
 
     /// <summary>
@@ -318,11 +244,11 @@ public static class SkinScene
         image.FillMethod = FillMethod.Horizontal;
         image.FillOrigin = 0;
         image.FillAmount = 0f;
-        var start = angled ? Turned(new Vector2(-StripRun, 0), StripAngle) : new Vector2(-StripRun, 0);
+        var start = angled ? ToolSceneKit.Turned(new Vector2(-StripRun, 0), StripAngle) : new Vector2(-StripRun, 0);
         if (angled)
         {
-            var along = Turned(new Vector2(280, 0), StripAngle);
-            var across = Turned(new Vector2(0, 44), StripAngle);
+            var along = ToolSceneKit.Turned(new Vector2(280, 0), StripAngle);
+            var across = ToolSceneKit.Turned(new Vector2(0, 44), StripAngle);
             strip.AddComponent<PolygonCollider2D>(c =>
             {
                 c.IsTrigger = true;
@@ -496,10 +422,4 @@ public static class SkinScene
     private static Image HeldImage(GameObject tool) => tool.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
 
     private static void Bind(GameObject tool, ToolDrag drag) => ToolSceneKit.BindPointer(tool, drag);
-
-    private static Vector2 Turned(Vector2 v, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-    }
 }
