@@ -74,11 +74,12 @@ public class ForcepCollision_Blood : Component, IContactBeginHandler
         }
         else
         {
-            if (tray_forcep is null || tray_forcep.Tag == GameObject.Untagged)
+            // A second contact of the left half (the forceps already busy) starts nothing again.
+            if (KestrovaRuntime.Live(this, tray_forcep, "no forceps tray piece") is not { } piece || piece.Tag == GameObject.Untagged)
             {
                 return;
             }
-            tray_forcep.Tag = GameObject.Untagged;
+            piece.Tag = GameObject.Untagged;
             // Busy, the forceps' release no longer puts out the left half's hint.
             Hide(forceps.hint_bottom);
         }
