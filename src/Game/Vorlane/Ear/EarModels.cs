@@ -32,7 +32,7 @@ public static class EarModels
     {
         // The side of the head: a gentle dome facing the viewer, open round the canal (outer rim first, so the
         // faces look out).
-        var head = MeshShapes.Revolve([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.009f, 0f)], SkinBase, 32);
+        var head = MeshShapes.Revolve([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.01f, 0f)], SkinBase, 32);
         // The helix: the rim of the ear swept along a C open toward the face (−x), thicker at the top.
         var curve = new List<Vector3>();
         var radii = new List<float>();
@@ -44,7 +44,7 @@ public static class EarModels
         }
         var helix = MeshShapes.Tube([.. curve], [.. radii], SkinBase);
         // The bowl round the canal's mouth: a shallow dish by revolution, its rim raised, open at the canal.
-        var bowl = MeshShapes.Revolve([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.009f, -0.003f)], SkinBase);
+        var bowl = MeshShapes.Revolve([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.01f, -0.003f)], SkinBase);
         var tragus = MeshShapes.Sphere(0.006f, SkinBase, 8, 16);
         return MeshShapes.Merge(
             "ear",
@@ -63,10 +63,10 @@ public static class EarModels
     /// </summary>
     public static Mesh Canal()
     {
-        float[] depths = [-0.112f, -0.118f, -0.135f, -0.155f, -0.185f];
+        float[] depths = [-0.1232f, -0.127f, -0.135f, -0.155f, -0.185f];
         var curve = depths.Select(z => new Vector3(0f, 0f, z)).ToArray();
-        // From just outside the mouth, so the wall meets the bowl's rim with no gap.
-        var radii = depths.Select(z => z > -0.118f ? 0.0102f : CanalRadius(z)).ToArray();
+        // From a low lip just above the bowl, so the wall meets the bowl's rim with no gap.
+        var radii = depths.Select(z => z > -0.124f ? 0.0104f : CanalRadius(z)).ToArray();
         var far = Color.Lerp(SkinShadow, Color.FromHex("#3D2C52"), 0.45f) with { A = 1f };
         return MeshShapes.Merge(
             "canal",
@@ -186,6 +186,6 @@ public static class EarModels
     /// <summary>The hair remover: a yellow body along +z with a metal head at its tip (the origin).</summary>
     public static Mesh HairRemover() => MeshShapes.Merge(
         "hair remover",
-        (MeshShapes.Capsule(0.0028f, 0.035f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.022f)),
-        (MeshShapes.Cone(0.0024f, 0.0014f, 0.005f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, 0.0025f)));
+        (MeshShapes.Capsule(0.002f, 0.035f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.021f)),
+        (MeshShapes.Cone(0.0018f, 0.001f, 0.004f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, 0.002f)));
 }

@@ -21,6 +21,9 @@ public static class EarRig
     public const int EarLevelsStart = 10;
     public const int EarLevelsEnd = 14;
 
+    /// <summary>The tools' plum rim, thin: they are seen from a few centimetres.</summary>
+    private const float ToolOutline = 0.0004f;
+
     /// <summary>The layer of the ear's surface, the only one the hair remover's ray sees.</summary>
     public const int SurfaceLayer = 10;
 
@@ -45,7 +48,7 @@ public static class EarRig
     private static readonly Vector3 FromLookAt = Vector3.Normalize(new Vector3(0.1f, 0.26f, 1f));
 
     /// <summary>The whole ear in view (where the scene opens and the level ends) and the canal close-up.</summary>
-    public static readonly Vector3 WholeEarView = LookAt + FromLookAt * 0.2f + new Vector3(0.012f, 0f, 0f);
+    public static readonly Vector3 WholeEarView = LookAt + FromLookAt * 0.2f + new Vector3(-0.004f, 0f, 0f);
     public static readonly Vector3 CanalView = LookAt + FromLookAt * 0.07f;
 
     /// <summary>Stones on the canal floor: roll angle, depth.</summary>
@@ -62,7 +65,7 @@ public static class EarRig
     [
         (new(0.012f, 0.006f, -0.1222f), new(0.6f, 0.4f, 0.7f)),
         (new(0.014f, -0.005f, -0.1218f), new(0.7f, -0.3f, 0.65f)),
-        (new(0.005f, -0.0135f, -0.1222f), new(0.2f, -0.7f, 0.7f)),
+        (new(0.0095f, -0.0082f, -0.1228f), new(0.4f, -0.5f, 0.75f)),
         (new(-0.004f, 0.0125f, -0.1225f), new(-0.2f, 0.7f, 0.7f)),
         (new(-0.0155f, -0.002f, -0.1131f), new(-0.3f, 0.3f, 0.9f)),
         (new(-0.0175f, -0.005f, -0.1129f), new(-0.3f, -0.3f, 0.9f)),
@@ -103,7 +106,10 @@ public static class EarRig
         var surface = Mesh(b, "EarSurface", rig, EarModels.Ear(), Vector3.Zero, 0.0008f);
         surface.Layer = SurfaceLayer;
         surface.AddComponent<MeshCollider>(c => c.Mesh = surface.GetComponent<MeshRenderer>()!.Mesh);
-        Mesh(b, "EarCanal", rig, EarModels.Canal(), Vector3.Zero, 0f);
+        // The canal is ear too: a press into it takes the hair remover onto its wall, not through it.
+        var canal = Mesh(b, "EarCanal", rig, EarModels.Canal(), Vector3.Zero, 0f);
+        canal.Layer = SurfaceLayer;
+        canal.AddComponent<MeshCollider>(c => c.Mesh = canal.GetComponent<MeshRenderer>()!.Mesh);
 
         var tools = b.Object("EarTools", rig);
         var ui = BuildGauge(b, canvas);
@@ -247,10 +253,10 @@ public static class EarRig
             collider.Radius = 0.0007f;
             collider.Height = EarModels.HairLength;
         }
-        var tool = Mesh(b, "EarHairRemover", tools, EarModels.HairRemover(), new Vector3(-0.012f, -0.012f, -0.121f), 0.0006f, active: false);
+        var tool = Mesh(b, "EarHairRemover", tools, EarModels.HairRemover(), new Vector3(-0.012f, -0.012f, -0.121f), ToolOutline, active: false);
         tool.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-0.3f, -0.5f, 0.8f), Vector3.UnitY);
         var head = b.Object("HairRemoverHead", tool);
-        Trigger<SphereCollider>(head).Radius = 0.0025f;
+        Trigger<SphereCollider>(head).Radius = 0.0035f;
         head.AddComponent<TriggerDetectionHairRemovalTool>();
         var puff = Specks(b, tool, "EarHairPuff", EarModels.HairHighlight, looping: false, Vector3.Zero);
         tool.AddComponent<HairRemovalTool>(h =>
@@ -285,7 +291,7 @@ public static class EarRig
                 t.Style = LoopKind.PingPong;
             });
         }
-        var tool = Mesh(b, "EarSucker", tools, EarModels.SuctionTool(), new Vector3(0f, 0f, -0.138f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarSucker", tools, EarModels.SuctionTool(), new Vector3(0f, 0f, -0.138f), ToolOutline, active: false);
         var nozzle = Trigger<SphereCollider>(tool);
         nozzle.Center = EarModels.SuctionTip;
         nozzle.Radius = 0.0011f;
@@ -336,7 +342,7 @@ public static class EarRig
         exit.Transform.LocalPosition = new Vector3(0f, 0f, -0.125f);
         Trigger<BoxCollider>(exit).Size = new Vector3(0.022f, 0.022f, 0.028f);
 
-        var tool = Mesh(b, "EarStoneRemover", tools, EarModels.StoneRemover(), new Vector3(0f, 0f, -0.133f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarStoneRemover", tools, EarModels.StoneRemover(), new Vector3(0f, 0f, -0.133f), ToolOutline, active: false);
         // The tool's one child: what it carries comes beside it.
         var loop = b.Object("StoneRemoverLoop", tool);
         loop.Transform.LocalPosition = EarModels.StoneRemoverTip;
@@ -366,7 +372,7 @@ public static class EarRig
             });
             Specks(b, wax, "EarWaxCrumbs" + (i + 1), EarModels.Yellow, looping: true, Vector3.Zero);
         }
-        var tool = Mesh(b, "EarBud", tools, EarModels.EarBud(), new Vector3(0f, 0f, -0.122f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarBud", tools, EarModels.EarBud(), new Vector3(0f, 0f, -0.122f), ToolOutline, active: false);
         var tip = b.Object("EarBudTip", tool);
         tip.Transform.LocalPosition = EarModels.EarBudTip;
         Trigger<SphereCollider>(tip).Radius = 0.0022f;
