@@ -13,7 +13,7 @@ namespace Quillmere.Game.Vorlane.Ear;
 
 /// <summary>
 /// The care scene's ear: its level manager with the ear's models, the view camera that zooms into the canal, the
-/// four tools and what they clean, and the suction gauge on the canvas. Everything is in metres: the canal runs
+/// four tools and what they clean, and the suction gauge on the in-game panel. Everything is in metres: the canal runs
 /// along −z from its mouth at z −0.118, the view camera looks into it from above and to the side.
 /// </summary>
 public static class EarRig
@@ -75,8 +75,11 @@ public static class EarRig
     public static Vector3 OnFloor(float angle, float fromAxis, float z) =>
         new(Rotation.Rotate(new Vector2(0f, -fromAxis), angle), z);
 
-    /// <summary>The ear's manager object (inactive) with its rig and its table; <paramref name="canvas"/> takes the gauge.</summary>
-    public static GameObject Build(SceneBuilder b, GameObject canvas, params GameObject[] room)
+    /// <summary>
+    /// The ear's manager object (inactive) with its rig and its table. The gauge goes on the in-game panel, under the
+    /// pause and completion screens; <paramref name="room"/> is what the ear switches off while it plays.
+    /// </summary>
+    public static GameObject Build(SceneBuilder b, GameObject inGamePanel, params GameObject[] room)
     {
         var managerObject = b.Object("EarManager", active: false);
         managerObject.AddComponent<EarBackdrop>(e => e.room = room);
@@ -112,7 +115,7 @@ public static class EarRig
         canal.AddComponent<MeshCollider>(c => c.Mesh = canal.GetComponent<MeshRenderer>()!.Mesh);
 
         var tools = b.Object("EarTools", rig);
-        var ui = BuildGauge(b, canvas);
+        var ui = BuildGauge(b, inGamePanel);
         var entries = new Tool_Vrel[GameManager_Vrel.FirstEarTool + 4];
         for (var t = 0; t < GameManager_Vrel.FirstEarTool; t++)
         {
@@ -403,9 +406,9 @@ public static class EarRig
         return (tool, region);
     }
 
-    private static (GameObject Panel, GameObject Needle) BuildGauge(SceneBuilder b, GameObject canvas)
+    private static (GameObject Panel, GameObject Needle) BuildGauge(SceneBuilder b, GameObject inGamePanel)
     {
-        var panel = ShellUi.AddPicture(b, "SpeedMeterPanel", canvas, "vorlane_ear/gauge_face", new Vector2(690, -250), active: false).GameObject;
+        var panel = ShellUi.AddPicture(b, "SpeedMeterPanel", inGamePanel, "vorlane_ear/gauge_face", new Vector2(690, -250), active: false).GameObject;
         var needle = ShellUi.AddBox(b, "SpeedMeterNeedle", panel, Vector2.Zero, new Vector2(10, 10));
         needle.Transform.LocalRotation = Rotation.FromEuler(0f, 0f, SpeedMeter.RestAngle);
         // The needle turns about its hub, which sits 55 below the picture's middle.
