@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
@@ -371,6 +372,31 @@ public sealed class BloodCountTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_back_keys_exit_dialog_in_the_middle_of_the_count_holds_it_and_no_takes_it_on_from_where_it_stood()
+    {
+        using var s = Bring(4);
+        var text = s.Get<Text>("CountText");
+        Lay(s, s.Find("Counter"), At(s.Find(Blood_Machine.TargetName)) + new Vector2(0, -150));
+        s.Run(3);
+        // The back key opens the exit dialog, which stops time from the next frame.
+        s.Key(Key.Escape);
+        s.Step();
+        s.Step();
+        var held = text.Value;
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        for (var i = 0; i < 1000; i++)
+        {
+            s.Step();
+        }
+        Assert.Equal(held, text.Value);
+        s.Tap(s.Find("ExitNo"));
+        s.Until(() => text.Value == "3.8", 5);
+        s.Until(() => s.Get<ToolsManager>("ToolsManager").tool_no == 5, 10);
+        Assert.Equal(BloodCountScene.Name, s.World.Scenes.ActiveSceneName);
+        Assert.Empty(s.Errors);
     }
 
     [Fact]

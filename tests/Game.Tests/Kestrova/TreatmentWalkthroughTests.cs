@@ -68,7 +68,7 @@ public sealed class TreatmentWalkthroughTests
 
     /// <summary>
     /// Home from the gear while the forceps open the eye, then the eye from the list again: the second visit starts
-    /// from the swollen eye and plays to the end like the first.
+    /// from the swollen eye and plays to the end like the first, every effect of its steps sounding.
     /// </summary>
     [Fact]
     public void The_eye_left_for_home_in_its_zoom_view_plays_through_from_the_start_when_chosen_again()
@@ -108,6 +108,14 @@ public sealed class TreatmentWalkthroughTests
         Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
         Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralStartedLevel10"));
         Assert.Single(session.World.Log.OfType("analytics"), e => e.Text("name") == "LP_GeneralCompletedLevel10");
+        // Every effect the eye's steps ask for sounds.
+        var played = session.World.Log.OfType("sound").Where(e => e.Text("action") is "play" or "restart").Select(e => e.Text("source")!).ToHashSet();
+        string[] effects =
+        [
+            "eyePuff", "magnifierPickUp", "_SwithcOn", "torch", "forcepAttach", "_popupWoosh", "infectionAppears", "_particlesEffect",
+            "_boneCollision", "lensRemove", "_injectionInsertSound", "emptyInjection", "_dropperSound", "eyeBand",
+        ];
+        Assert.All(effects, f => Assert.Contains(played, p => p.EndsWith(f, StringComparison.Ordinal)));
         Assert.Empty(session.Errors);
     }
 }
