@@ -16,32 +16,38 @@ public class EyeBlink : Singleton<EyeBlink>
     public Image? eyeHalfClose;
     public Image? eyeFullClose;
 
-    protected override void OnStart() => CallRepeating(nameof(eyeBlink), FirstBlink, BlinkPeriod);
+    // How long one blink's frames take; the next blink starts a period after this one did.
+    private const double BlinkSteps = 0.4;
+
+    protected override void OnStart() => StartRoutine(nameof(Blinking));
 
     /// <summary>Stops blinking (also a blink under way) and closes the eyes 0.356 s later.</summary>
     public void closeEyes()
     {
-        CancelCalls(nameof(eyeBlink));
-        StopRoutine(nameof(Blink));
+        StopRoutine(nameof(Blinking));
         Show(eyeHalfClose, false);
         StartRoutine(nameof(close));
     }
 
     /// <summary>Blinking again; the first blink opens closed eyes.</summary>
-    public void resumeBlink() => CallRepeating(nameof(eyeBlink), FirstBlink, BlinkPeriod);
+    public void resumeBlink() => StartRoutine(nameof(Blinking));
 
-    private void eyeBlink() => StartRoutine(nameof(Blink));
-
-    private IEnumerator<Wait> Blink()
+    // One routine for as long as the eyes blink, so a blink allocates nothing in the steady frame.
+    private IEnumerator<Wait> Blinking()
     {
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, false);
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, false);
+        yield return Wait.Seconds(FirstBlink);
+        while (true)
+        {
+            yield return Wait.Seconds(0.1);
+            Show(eyeHalfClose, true);
+            yield return Wait.Seconds(0.1);
+            Show(eyeFullClose, true);
+            yield return Wait.Seconds(0.1);
+            Show(eyeFullClose, false);
+            yield return Wait.Seconds(0.1);
+            Show(eyeHalfClose, false);
+            yield return Wait.Seconds(BlinkPeriod - BlinkSteps);
+        }
     }
 
     private IEnumerator<Wait> close()
