@@ -84,6 +84,5 @@ public class G1_D_Knife : StrokeTool
     /// <summary>The burst at the cut at once, home 0.2 s later, the tray 0.3 s after that.</summary>
     public IEnumerator<Wait> KnifeBack() => FinishRoutine();
 
-    private GameObject? Blade() =>
-        moving_tool is not null && moving_tool.Transform.ChildCount > 0 ? moving_tool.Transform.GetChild(0).GameObject : null;
+    private GameObject? Blade() => Child(moving_tool, 0);
 }

@@ -61,7 +61,7 @@ public class G1_D_Stick : TrayTool
     protected override void OnStart()
     {
         base.OnStart();
-        stick_inpos = moving_tool is not null && moving_tool.Transform.ChildCount > 0 ? moving_tool.Transform.GetChild(0).GameObject : null;
+        stick_inpos = Child(moving_tool, 0);
     }
 
     protected override void OnLocked(GameObject target, int spot)
@@ -72,10 +72,7 @@ public class G1_D_Stick : TrayTool
             stick_inpos.SetActive(true);
             stick_inpos.Tag = ToolsManager.ReadyTag;
         }
-        if (target.Transform.ChildCount > 0)
-        {
-            KestrovaRuntime.SetEnabled(target.Transform.GetChild(0).GameObject.GetComponent<Image>(), false);
-        }
+        SetChildImage(target, 0, false);
         KestrovaRuntime.Sound(this)?.PlayForcepAttach();
         pressHint?.SetActive(true);
     }
@@ -92,6 +89,8 @@ public class G1_D_Stick : TrayTool
         {
             isTissueRemoved = true;
             Push(new Vector3(-165, 130, 0), new Vector3(-130, 0, 0));
+            // The hint its pick-up showed would stay: the lock came before any release could hide it.
+            hint?.SetActive(false);
             Sequencer()?.TrayBack();
         }
         else

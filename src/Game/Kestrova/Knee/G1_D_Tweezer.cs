@@ -50,7 +50,7 @@ public class G1_D_Tweezer : TrayTool
     protected override void OnStart()
     {
         base.OnStart();
-        tweezer_closed = moving_tool is not null && moving_tool.Transform.ChildCount > 0 ? moving_tool.Transform.GetChild(0).GameObject : null;
+        tweezer_closed = Child(moving_tool, 0);
     }
 
     protected override void OnLocked(GameObject target, int spot)
@@ -65,10 +65,7 @@ public class G1_D_Tweezer : TrayTool
             knee_cap.Transform.LocalPosition = p with { Z = 0 };
         }
         HandTray()?.PlayForward();
-        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
-        {
-            { "position", new Vector3(-9, -83, 0) }, { "time", 0.1f }, { "delay", 0.2f }, { "islocal", true }, { "easetype", TweenEase.linear },
-        });
+        Glide(new Vector3(-9, -83, 0), 0.1f, TweenEase.linear, delay: 0.2f);
         StartRoutine(nameof(TweezerAnimation));
         hint?.SetActive(false);
         KestrovaRuntime.Sound(this)?.PlayBoneCollision();

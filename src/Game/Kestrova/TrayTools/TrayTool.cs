@@ -335,6 +335,15 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
         }
     }
 
+    /// <summary>Shows or hides an optional scene object (a hint the scene may leave out).</summary>
+    protected static void Show(GameObject? go, bool on)
+    {
+        if (EngineObject.IsAlive(go))
+        {
+            go.SetActive(on);
+        }
+    }
+
     /// <summary>Sets a picture's alpha at once.</summary>
     protected static void SetAlpha(Image? image, float alpha)
     {

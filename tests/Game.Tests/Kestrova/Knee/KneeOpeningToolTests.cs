@@ -302,6 +302,7 @@ public sealed class KneeOpeningToolTests
         Assert.Equal("Untagged", inPlace.Tag);
         Assert.Equal(2, m.tool_no);
         Assert.False(s.Find("PressHint").ActiveSelf);
+        Assert.False(s.Find("StickHint").ActiveSelf);
         Assert.Equal(1, KneeStage.Plays(s, "removeVeins"));
         s.MoveTo(at + new Vector2(-100, -50), 0.3);
         s.Release();
