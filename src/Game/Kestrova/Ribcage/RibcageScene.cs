@@ -43,6 +43,9 @@ public static class RibcageScene
     /// <summary>How far above and below the cut the forceps' targets lie.</summary>
     public const float ForcepsGap = 40f;
 
+    /// <summary>How far under the wound the medicine bottle's target lies.</summary>
+    public const float MedicineBelow = 120f;
+
     /// <summary>The ribs' centre in the zoomed view.</summary>
     public static readonly Vector2 RibsAt = new(-170, 10);
 
@@ -135,8 +138,9 @@ public static class RibcageScene
         var wound = ToolSceneKit.Picture(b, "openwound_img", chest, "ribcage/open_wound", CutMiddle);
         wound.Transform.LocalScale = new Vector3(1, 0, 1);
 
-        var medicineTarget = Target(b, chest, "MedicineCollider", CutMiddle, new Vector2(200, 120));
-        var medicine = ToolSceneKit.Picture(b, RubbingCotton.MedicineName, medicineTarget, "ribcage/medicine_smear", Vector2.Zero);
+        // The bottle is put down under the wound, so that leaning over it to pour its mouth is over the wound.
+        var medicineTarget = Target(b, chest, "MedicineCollider", CutMiddle - new Vector2(0, MedicineBelow), new Vector2(200, 120));
+        var medicine = ToolSceneKit.Picture(b, RubbingCotton.MedicineName, medicineTarget, "ribcage/medicine_smear", new Vector2(0, MedicineBelow));
         medicine.Transform.SetSiblingIndex(0);
         medicine.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         ToolSceneKit.Trigger(medicine, new Vector2(400, 100));
