@@ -186,8 +186,8 @@ public static class EarModels
     public static Mesh SuctionTool() => MeshShapes.Merge(
         "suction tool",
         (Handle(0.0045f, Blue), Matrix4x4.Identity),
-        (Shaft(SuctionTip, 0.0011f, MetalMid), Matrix4x4.Identity),
-        (MeshShapes.Cone(0.0018f, 0.0012f, 0.004f, MetalLight, 14), AlongZ * Matrix4x4.CreateTranslation(SuctionTip + new Vector3(0f, 0f, 0.002f))));
+        (Shaft(SuctionTip, 0.0008f, MetalMid), Matrix4x4.Identity),
+        (MeshShapes.Cone(0.0014f, 0.0009f, 0.004f, MetalLight, 14), AlongZ * Matrix4x4.CreateTranslation(SuctionTip + new Vector3(0f, 0f, 0.002f))));
 
     /// <summary>The ear bud's working cotton tip, in its own space.</summary>
     public static readonly Vector3 EarBudTip = new(0f, -0.0042f, -0.008f);

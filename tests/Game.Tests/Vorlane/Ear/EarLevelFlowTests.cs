@@ -5,6 +5,7 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Game.Tests.Harness;
 using Quillmere.Game.Vorlane;
 using Quillmere.Game.Vorlane.Ear;
+using static Quillmere.Game.Tests.Vorlane.LevelFlowTests;
 using static Quillmere.Game.Vorlane.Tool_Vrel;
 
 namespace Quillmere.Game.Tests.Vorlane.Ear;
@@ -12,8 +13,6 @@ namespace Quillmere.Game.Tests.Vorlane.Ear;
 /// <summary>The ear's level in the care scene itself, on the fine frame: the flow's timeline around its tools.</summary>
 public sealed class EarLevelFlowTests
 {
-    private const double Tolerance = 0.012;
-
     private sealed class SceneBench : FingerBench
     {
         public SceneBench(int stored)
@@ -31,9 +30,6 @@ public sealed class EarLevelFlowTests
             CareStage.Reset();
         }
     }
-
-    private static void Near(double expected, double? actual, string what) =>
-        Assert.True(actual is { } a && Math.Abs(a - expected) <= Tolerance, $"{what}: expected {expected}, got {actual?.ToString() ?? "never"}");
 
     [Fact]
     public void The_last_designed_ear_level_runs_its_two_tools_zooms_out_and_stores_the_first_index_past_the_ear()
