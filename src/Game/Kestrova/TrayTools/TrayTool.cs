@@ -30,6 +30,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     [FilledAtRunTime]
     public GameObject? moving_tool;
 
+    /// <summary>The medicine bottles take their cap at set-up; the other tools leave it empty.</summary>
+    [FilledAtRunTime]
     public GameObject? cap;
 
     /// <summary>The rest position, local to the tray.</summary>
