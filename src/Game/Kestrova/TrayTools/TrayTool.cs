@@ -30,8 +30,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     [FilledAtRunTime]
     public GameObject? moving_tool;
 
-    /// <summary>The medicine bottles take their cap at set-up; the other tools leave it empty.</summary>
-    [FilledAtRunTime]
+    /// <summary>Declared on every tray tool; only the tools whose step lifts a cap use it.</summary>
+    [UsedBySomeScenes]
     public GameObject? cap;
 
     /// <summary>The rest position, local to the tray.</summary>

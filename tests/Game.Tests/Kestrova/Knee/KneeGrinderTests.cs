@@ -171,6 +171,12 @@ public sealed class KneeGrinderTests
         Assert.Equal(new Vector3(-1, 1, 0), go.Transform.LocalScale);
         Assert.False(s.Find("HintUpper").ActiveSelf);
         Assert.True(float.IsFinite(go.Transform.Position.X) && float.IsFinite(go.Transform.Position.Y));
+        // Flat in z it is still drawn, pressed and dropped without harm (it is used up: nothing moves it).
+        var rest = go.Transform.LocalPosition;
+        s.Press(go);
+        s.MoveTo(KestrovaBench.At(go) + new Vector2(-100, 0), 0.1);
+        s.Release();
+        Assert.Equal(rest, go.Transform.LocalPosition);
         Assert.True(!s.Find("BoneParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.Empty(s.Errors);
     }
