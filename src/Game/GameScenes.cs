@@ -5,6 +5,7 @@ using Quillmere.Game.Kestrova.BloodCount;
 using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Ribcage;
 using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Kestrova.Throat;
 using Quillmere.Game.Shell;
@@ -39,6 +40,7 @@ public static class GameScenes
         ThroatScene.Definition,
         AsthmaScene.Definition,
         HeadScene.Definition,
+        RibcageScene.Definition,
         BloodCountScene.Definition,
         VorlaneScene.Definition,
         EyeScene.Definition,

@@ -127,6 +127,34 @@ public sealed class GameScenesTests
     }
 
     [Fact]
+    public void The_checks_name_each_fault_of_a_broken_eye_scene()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.LoadNow("Eye");
+        GameObject Named(string name) => world.FindObject(g => g.Name == name, activeOnly: false)!;
+        var half = Named("forcep_bottom").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision>()!;
+        half.problems = half.problems.Take(4).ToList();
+        Named("broken_boil").SetActive(false);
+        Named("TweezerHint").Transform.SetParent(null);
+        Named("BandageCollider").GetComponent<Quillmere.Engine.Rendering.SpriteRenderer>()!.Enabled = true;
+        Named("Syringe").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.EyeInjection>()!.pearl = Named("Boil");
+        Named("Dropper").GetComponent<global::Kestrova.Kestrova.Scripts.Eye.Dropper>()!.hints.Clear();
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "ForcepCollision on Stage/TrayDock/Tray/Forceps/forcep_bottom: it needs four marks and a redness picture",
+            "Eye scene: 'broken_boil' must be an active object of its view",
+            "Eye scene: 'TweezerCollider' needs its marker picture as child 1",
+            "Eye scene: the patch target needs its own patch picture, hidden at first",
+            "Eye scene: the syringe's pearl, the drops' pearl and the dropper's target \"pearl\" must be one object",
+            "Eye scene: the dropper needs a first hint to hide at the pearl",
+        ];
+        Assert.All(expected, e => Assert.Contains(e, problems));
+    }
+
+    [Fact]
     public void The_checks_pass_the_kestrova_stage_and_name_each_fault_of_a_broken_one()
     {
         using var world = new World();
@@ -156,6 +184,37 @@ public sealed class GameScenesTests
             "ToolsManager on ToolsManager: tool 0 (NeckBandage) must wait inactive",
             "ToolsManager on ToolsManager: tool 1 (Magnifier) is not a child of the tray",
             "ToolsManager on ToolsManager: 0 tools end the treatment",
+        ];
+        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_checks_name_each_fault_of_a_broken_blood_count()
+    {
+        using var world = new World();
+        Launcher.Configure(world);
+        world.Scenes.LoadNow("BloodCount");
+        var clean = SceneChecks.Problems(world);
+        Assert.True(clean.Count == 0, string.Join("\n", clean));
+
+        IEnumerable<T> All<T>() => world.AllObjects().SelectMany(o => o.Components).OfType<T>();
+        GameObject Named(string name) => world.FindObject(g => g.Name == name, activeOnly: false)!;
+        Named("blood").Name = "tube";
+        All<global::Kestrova.Kestrova.Scripts.BloodCount.Blood_DropperClick>().Single().total_collisions = 2;
+        All<global::Kestrova.Kestrova.Scripts.BloodCount.Blood_Injection>().Single().blood1!.Looping = true;
+        var halves = All<global::Kestrova.Kestrova.Scripts.BloodCount.ForcepCollision_Blood>().ToList();
+        halves[1].cut = halves[1].f_top;
+        Named("KnifeCollider").SetActive(false);
+        world.Step(1f / 60f);
+
+        var problems = SceneChecks.Problems(world);
+        string[] expected =
+        [
+            "Blood_Machine on Stage/TrayDock/Tray/Counter: its held picture holds no \"blood\" picture",
+            "Blood_DropperClick on Stage/TrayDock/Tray/Dropper/DropperMoving: total_collisions is 2, and the scene has 3 spots",
+            "Blood_Injection on Stage/TrayDock/Tray/DrawSyringe: the blood flows in short bursts, not loops",
+            "ForcepCollision_Blood: the two halves must name the same halves and the same cut",
+            "Blood_Knife on Stage/TrayDock/Tray/Knife: needs one active target named \"KnifeCollider\"",
         ];
         Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
     }

@@ -7,6 +7,7 @@ using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Kestrova.Kestrova.Resources;
+using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Kestrova.Kestrova.Scripts.Others;
 using Quillmere.Game.Surgeries.Brain;
@@ -170,11 +171,14 @@ internal static class SceneChecks
         }
         CheckKnee(components, problems);
         CheckKestrova(components, problems);
+        CheckEye(components, problems);
+        CheckBloodCount(components, problems);
         foreach (var fireman in components.OfType<global::Kestrova.Kestrova.Scripts.FiremanSurgery.FE_FSurgery_Manager>())
         {
             CheckFireman(fireman, components, problems);
         }
         problems.AddRange(CareChecks.Problems(world, objects, components));
+        problems.AddRange(Kestrova.TrayToolChecks.Problems(components));
         return problems.Distinct().ToList();
     }
 
@@ -436,6 +440,124 @@ internal static class SceneChecks
             {
                 problems.Add($"{where}: {last} tools end the treatment; exactly one MoveTool must have isLastTool");
             }
+        }
+    }
+
+    /// <summary>
+    /// What the eye's tools take from the scene by position or by name: five problems (four marks and a redness picture)
+    /// for the forceps, lid targets with a marker first, the tweezer's target with its hint second, one pearl that the
+    /// syringe grows, the dropper lands on and the drops fade, the patch picture on the patch target, at least one
+    /// dropper hint, and every object looked up by name active in its view.
+    /// </summary>
+    private static void CheckEye(List<Component> components, List<string> problems)
+    {
+        foreach (var half in components.OfType<global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision>())
+        {
+            if (half.problems.Count <= global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.Marks || half.problems.Any(p => p is null) ||
+                half.problems[^1]!.GetComponent<SpriteRenderer>() is null)
+            {
+                problems.Add($"ForcepCollision on {half.Path}: it needs four marks and a redness picture");
+            }
+        }
+        if (!components.Any(c => c is global::Kestrova.Kestrova.Scripts.Eye.Eye_Ice))
+        {
+            return;
+        }
+        var objects = components.Select(c => c.GameObject).Distinct().ToList();
+        GameObject? Named(string name) => objects.FirstOrDefault(o => o.Name == name);
+        foreach (var name in new[]
+        {
+            global::Kestrova.Kestrova.Scripts.Eye.Eye_Ice.Target, global::Kestrova.Kestrova.Scripts.Eye.EyeInjection.Target,
+            global::Kestrova.Kestrova.Scripts.Eye.Eye_DropperClick.BrokenBoil, global::Kestrova.Kestrova.Scripts.Eye.Eye_Bandage.Target,
+        })
+        {
+            if (Named(name) is not { ActiveSelf: true })
+            {
+                problems.Add($"Eye scene: '{name}' must be an active object of its view");
+            }
+        }
+        foreach (var (name, children) in new[]
+        {
+            (global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.TopTarget, 1), (global::Kestrova.Kestrova.Scripts.Eye.ForcepCollision.BottomTarget, 1),
+            (global::Kestrova.Kestrova.Scripts.Eye.Eye_Tweezer.Target, 2),
+        })
+        {
+            var target = Named(name);
+            if (target is null || target.Transform.ChildCount < children ||
+                target.Transform.GetChild(children - 1).GameObject.GetComponent<SpriteRenderer>() is null)
+            {
+                problems.Add($"Eye scene: '{name}' needs its marker picture as child {children - 1}");
+            }
+        }
+        if (Named(global::Kestrova.Kestrova.Scripts.Eye.Eye_Bandage.Target)?.GetComponent<SpriteRenderer>() is not { Enabled: false })
+        {
+            problems.Add("Eye scene: the patch target needs its own patch picture, hidden at first");
+        }
+        var pearl = Named(global::Kestrova.Kestrova.Scripts.Eye.Dropper.Pearl);
+        if (components.OfType<global::Kestrova.Kestrova.Scripts.Eye.EyeInjection>().Any(i => i.pearl != pearl) ||
+            components.OfType<global::Kestrova.Kestrova.Scripts.Eye.Eye_DropperClick>().Any(d => d.pearl?.GameObject != pearl))
+        {
+            problems.Add("Eye scene: the syringe's pearl, the drops' pearl and the dropper's target \"pearl\" must be one object");
+        }
+        if (components.OfType<global::Kestrova.Kestrova.Scripts.Eye.Dropper>().Any(d => d.hints.Count == 0 || d.hints[0] is null))
+        {
+            problems.Add("Eye scene: the dropper needs a first hint to hide at the pearl");
+        }
+    }
+
+    /// <summary>
+    /// What the blood count's steps find by name and count: each target on its own, active, with the children the
+    /// steps switch off; the blood in the machine's held picture; both forceps halves opening the same cut with the same
+    /// halves; the blood flow in short bursts; and a dropper that counts every spot it can be laid on.
+    /// </summary>
+    private static void CheckBloodCount(List<Component> components, List<string> problems)
+    {
+        var targets = components.OfType<Collider2D>().GroupBy(c => c.GameObject.Name).ToDictionary(g => g.Key, g => g.Select(c => c.GameObject).Distinct().ToList(),
+            StringComparer.Ordinal);
+        void Target(Component user, string name, int children)
+        {
+            if (!targets.TryGetValue(name, out var found) || found.Count != 1 || !found[0].ActiveSelf || found[0].Transform.ChildCount < children)
+            {
+                problems.Add($"{user.GetType().Name} on {user.Path}: needs one active target named \"{name}\" with {children} children");
+            }
+        }
+        foreach (var knife in components.OfType<Blood_Knife>())
+        {
+            Target(knife, global::Kestrova.Kestrova.Scripts.Stomach.Knife.TargetName, 3);
+        }
+        foreach (var syringe in components.OfType<Blood_Injection>())
+        {
+            Target(syringe, Blood_Injection.TargetName, 1);
+            if (new[] { syringe.blood1, syringe.blood2 }.Any(p => p is { Looping: true }))
+            {
+                problems.Add($"Blood_Injection on {syringe.Path}: the blood flows in short bursts, not loops");
+            }
+        }
+        foreach (var machine in components.OfType<Blood_Machine>())
+        {
+            Target(machine, Blood_Machine.TargetName, 1);
+            var held = machine.Transform.ChildCount > 0 ? machine.Transform.GetChild(0).GameObject : null;
+            if (held?.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Any(r => r.GameObject.Name == Blood_Machine.Blood) != true)
+            {
+                problems.Add($"Blood_Machine on {machine.Path}: its held picture holds no \"{Blood_Machine.Blood}\" picture");
+            }
+        }
+        var halves = components.OfType<ForcepCollision_Blood>().ToList();
+        foreach (var half in halves)
+        {
+            Target(half, half.Name == ForcepCollision_Blood.RightHalf
+                ? ForcepCollision_Blood.RightTarget
+                : ForcepCollision_Blood.LeftTarget, 1);
+        }
+        if (halves.Count > 0 && (halves.Count != 2 || halves.Select(h => (h.f_top, h.f_bottom, h.cut)).Distinct().Count() != 1 ||
+            !halves.Any(h => h.GameObject == h.f_top) || !halves.Any(h => h.GameObject == h.f_bottom)))
+        {
+            problems.Add("ForcepCollision_Blood: the two halves must name the same halves and the same cut");
+        }
+        var spots = components.OfType<Collider2D>().Count(c => c.GameObject.Tag == global::Kestrova.Kestrova.Scripts.Eye.Dropper.SpotTag);
+        foreach (var click in components.OfType<Blood_DropperClick>().Where(c => c.total_collisions < 1 || c.total_collisions != spots))
+        {
+            problems.Add($"Blood_DropperClick on {click.Path}: total_collisions is {click.total_collisions}, and the scene has {spots} spots");
         }
     }
 

@@ -5,7 +5,9 @@ using Kestrova.Kestrova.Resources;
 using Kestrova.Kestrova.Scripts.Asthma;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
+using Kestrova.Kestrova.Scripts.Eye;
 using Kestrova.Kestrova.Scripts.Others;
+using Kestrova.Kestrova.Scripts.Throat;
 using Kestrova.Scripts.Other;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
@@ -302,6 +304,116 @@ public static class KestrovaSceneKit
         return move.GameObject;
     }
 
+    /// <summary>The two-part forceps on the tray: the tray piece and its two halves, each carried in turn.</summary>
+    public sealed record ForcepsParts(GameObject Forceps, GameObject First, GameObject Second);
+
+    /// <summary>
+    /// The two-part forceps: the tray piece with the <see cref="Forceps"/> drag and, under a holder, its two halves
+    /// (hidden until carried, at 0.85 of their size, each with its box); the scene adds its halves' own contact step.
+    /// </summary>
+    public static ForcepsParts TwoPartForceps(SceneBuilder b, GameObject tray, (string Name, string Sprite) first, (string Name, string Sprite) second,
+        Vector2 halfBox, GameObject hintFirst, GameObject hintSecond)
+    {
+        var forceps = Sprite(b, "Forceps", tray, "tools/opener_tray", Vector2.Zero, ToolOrder, active: false, tag: GameObject.Untagged);
+        Box(forceps, new Vector2(160, 160));
+        var halves = b.Object("ForcepHalves", forceps);
+        GameObject Half((string Name, string Sprite) half)
+        {
+            var go = Sprite(b, half.Name, halves, half.Sprite, Vector2.Zero, HeldOrder, active: false);
+            Box(go, halfBox);
+            go.Transform.LocalScale = new Vector3(0.85f, 0.85f, 0);
+            return go;
+        }
+        var a = Half(first);
+        var z = Half(second);
+        forceps.AddComponent<Forceps>(f =>
+        {
+            f.forcep_right = a;
+            f.forcep_left = z;
+            f.hint_top = hintFirst;
+            f.hint_bottom = hintSecond;
+            f.movingCollider = [a.GetComponent<BoxCollider2D>(), z.GetComponent<BoxCollider2D>()];
+        });
+        return new ForcepsParts(forceps, a, z);
+    }
+
+    /// <summary>
+    /// A spot a carried piece is laid on (a sore spot for the dropper, a swelling for the throat syringe): a small
+    /// trigger named and tagged for its tool, its picture first, its marker (the tool's drag hint) second.
+    /// </summary>
+    public static GameObject Spot(SceneBuilder b, GameObject parent, string name, string tag, Vector2 at, string picture, string pictureName,
+        string marker, bool markerShown = true)
+    {
+        var spot = b.Object(name, parent, tag: tag);
+        spot.Transform.LocalPosition = Local(at);
+        Box(spot, new Vector2(60, 60));
+        Sprite(b, pictureName, spot, picture, Vector2.Zero, TargetOrder);
+        Sprite(b, "Marker", spot, marker, Vector2.Zero, TargetOrder + 1, active: markerShown);
+        return spot;
+    }
+
+    /// <summary>
+    /// The dropper of the throat and the blood count, its pictures from <paramref name="kit"/>: the tray piece, the
+    /// moving part it leaves on a spot (with the pressed picture and the drop), and the tap hint at
+    /// <paramref name="pressHintAt"/>; the spots' markers are its drag hints.
+    /// </summary>
+    public static GameObject DropperTool(SceneBuilder b, GameObject tray, GameObject view, string kit, IReadOnlyList<GameObject> spots, Vector2 pressHintAt)
+    {
+        var piece = Sprite(b, "Dropper", tray, kit + "/dropper_tray", Vector2.Zero, ToolOrder, active: false, tag: GameObject.Untagged);
+        Box(piece, new Vector2(140, 140));
+        piece.AddComponent<Body2D>(body => body.IsKinematic = true);
+        var moving = Sprite(b, "DropperMoving", piece, kit + "/dropper_drag", Vector2.Zero, HeldOrder, tag: GameObject.Untagged, enabled: false);
+        Box(moving, new Vector2(120, 200));
+        var pressed = Sprite(b, "DropperPressed", moving, kit + "/dropper_pressed", Vector2.Zero, HeldOrder + 1, active: false);
+        var dropAt = new Vector2(-55, -110);
+        var drop = Sprite(b, "Drop", moving, kit + "/drop", dropAt, HeldOrder + 2);
+        drop.Transform.LocalScale = Vector3.Zero;
+        var pressHint = TapHint(b, view, "DropperPressHint", pressHintAt, active: false);
+        moving.AddComponent<Blood_DropperClick>(c =>
+        {
+            c.dropper_pressed = pressed;
+            c.drop = drop;
+            c.dropPos = Local(dropAt);
+            c.total_collisions = spots.Count;
+            c.pressHint = pressHint;
+        });
+        piece.AddComponent<Dropper>(d =>
+        {
+            d.hints = [.. spots.Select(s => (GameObject?)s.Transform.GetChild(1).GameObject)];
+            d.pressHint = pressHint;
+        });
+        return piece;
+    }
+
+    /// <summary>
+    /// The throat's syringe, also the blood count's, its pictures from <paramref name="kit"/>: the tray piece and the
+    /// travelling syringe it leaves on a site to be tapped, its plunger in three pictures; the tap hint at
+    /// <paramref name="pressHintAt"/>; the sites' markers are its drag hints.
+    /// </summary>
+    public static GameObject ThroatSyringe(SceneBuilder b, GameObject tray, GameObject view, string kit, IReadOnlyList<GameObject> sites, Vector2 pressHintAt)
+    {
+        var piece = Sprite(b, "Syringe", tray, kit + "/syringe_tray", Vector2.Zero, ToolOrder, active: false, tag: GameObject.Untagged);
+        Box(piece, new Vector2(140, 140));
+        var travelling = Sprite(b, "SyringeTravelling", piece, null, Vector2.Zero, HeldOrder, active: false, tag: GameObject.Untagged);
+        Box(travelling, new Vector2(200, 300));
+        var pictures = Enumerable.Range(1, 3)
+            .Select(i => Sprite(b, "Injection" + i, travelling, kit + "/injection_" + i, Vector2.Zero, HeldOrder + i))
+            .ToList();
+        var pressHint = TapHint(b, view, "SyringePressHint", pressHintAt, active: false);
+        travelling.AddComponent<Thorat_InjectionClick>(c =>
+        {
+            c.injection_1 = pictures[0];
+            c.injection_2 = pictures[1];
+            c.injection_3 = pictures[2];
+        });
+        piece.AddComponent<Thorat_Injection>(i =>
+        {
+            i.hints = [.. sites.Select(s => (GameObject?)s.Transform.GetChild(1).GameObject)];
+            i.pressHint = pressHint;
+        });
+        return piece;
+    }
+
     /// <summary>A hint that shows a hand tapping, under <paramref name="parent"/>; hidden until shown.</summary>
     public static GameObject TapHint(SceneBuilder b, GameObject parent, string name, Vector2 at, bool active = true)
     {
@@ -331,6 +443,40 @@ public static class KestrovaSceneKit
             h.handFrom = 0;
             h.handToLeft = -slide / DesignPerUnit;
             h.handToRight = slide / DesignPerUnit;
+        });
+        return hint;
+    }
+
+    /// <summary>
+    /// A UI hint of a hand tapping at <paramref name="at"/> under <paramref name="parent"/>, animating while active;
+    /// the hand and ring boxes are sized so that the hint's own scales show them at their pictures' size.
+    /// </summary>
+    public static GameObject UiTapHint(SceneBuilder b, GameObject parent, string name, Vector2 at, bool active = true)
+    {
+        var hint = ShellUi.AddBox(b, name, parent, at, new Vector2(150, 190), active);
+        var ring = ToolSceneKit.Picture(b, name + "Ring", hint, "kestrova/hint_ring", Vector2.Zero, size: new Vector2(100, 100));
+        ring.Transform.LocalScale = Vector3.Zero;
+        var hand = ToolSceneKit.Picture(b, name + "Hand", hint, "kestrova/hint_hand", new Vector2(40, -100), size: new Vector2(375, 475));
+        hand.Transform.LocalScale = new Vector3(0.4f);
+        hint.AddComponent<TapHintScriptRect>(h =>
+        {
+            h.hand = hand;
+            h.circle = ring;
+        });
+        return hint;
+    }
+
+    /// <summary>A UI hint of a hand dragging sideways from <paramref name="at"/>; hidden until shown.</summary>
+    public static GameObject UiDragHint(SceneBuilder b, GameObject parent, string name, Vector2 at, bool rightToLeft = true, bool active = false)
+    {
+        var hint = ShellUi.AddBox(b, name, parent, at, new Vector2(150, 190), active);
+        var ring = ToolSceneKit.Picture(b, name + "Ring", hint, "kestrova/hint_ring", Vector2.Zero, active: false, size: new Vector2(100, 100));
+        var hand = ToolSceneKit.Picture(b, name + "Hand", hint, "kestrova/hint_hand", Vector2.Zero, active: false, size: new Vector2(375, 475));
+        hint.AddComponent<DragHintRect>(h =>
+        {
+            h.hand = hand;
+            h.circle = ring;
+            h.isRightToLeft = rightToLeft;
         });
         return hint;
     }

@@ -105,7 +105,7 @@ public static class VorlaneScene
 
         var canvas = ShellUi.AddCanvas(b, "Canvas");
         canvas.GetComponent<Canvas>()!.SortingLayerName = CareKit.ScreensLayer;
-        var (_, start) = CareScreens.Build(b, canvas);
+        var (ui, start) = CareScreens.Build(b, canvas);
         b.Object("ToolsManager").AddComponent<ToolsManagerMain>(t => t.toolCanWork = true);
 
         var effects = b.Object("Effects", active: false);
@@ -115,7 +115,7 @@ public static class VorlaneScene
 
         var foot = BuildManager(b, Foot, effects, done, puff, pop, shaker, FootLevels, 0);
         var hand = BuildManager(b, Hand, effects, done, puff, pop, shaker, HandLevels, FootLevelsEnd + 1);
-        var ear = EarRig.Build(b, canvas, backdrop, stand);
+        var ear = EarRig.Build(b, ui.inGameUIPanel!, backdrop, stand);
         b.Object("GameManager").AddComponent<GameManager_BodyParts>(e =>
         {
             e._footLevelsEnd = FootLevelsEnd;

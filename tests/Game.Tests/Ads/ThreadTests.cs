@@ -48,6 +48,13 @@ public sealed class ThreadTests
         var facade = ads.Started();
         var successes = 0;
         var fails = 0;
+        // The free thread loads at its own pace: on a busy machine no ad might be ready within simulated time, so the
+        // first show waits (bounded, real time) until the first ad has loaded.
+        SpinWait.SpinUntil(() =>
+        {
+            ads.Step();
+            return ads.Network(LocalAdNetwork.NetworkName, "loaded").Count > 0;
+        }, TimeSpan.FromSeconds(20));
         for (var i = 0; i < 60; i++)
         {
             facade.ShowRewardedVideo(() => successes++, () => fails++);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Particles;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
@@ -371,6 +372,59 @@ public sealed class BloodCountTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_back_keys_exit_dialog_in_the_middle_of_the_count_holds_it_and_no_takes_it_on_from_where_it_stood()
+    {
+        using var s = Bring(4);
+        var text = s.Get<Text>("CountText");
+        Lay(s, s.Find("Counter"), At(s.Find(Blood_Machine.TargetName)) + new Vector2(0, -150));
+        s.Run(3);
+        // The back key opens the exit dialog, which stops time from the next frame.
+        s.Key(Key.Escape);
+        s.Step();
+        s.Step();
+        var held = text.Value;
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        for (var i = 0; i < 1000; i++)
+        {
+            s.Step();
+        }
+        Assert.Equal(held, text.Value);
+        s.Tap(s.Find("ExitNo"));
+        s.Until(() => text.Value == "3.8", 5);
+        s.Until(() => s.Get<ToolsManager>("ToolsManager").tool_no == 5, 10);
+        Assert.Equal(BloodCountScene.Name, s.World.Scenes.ActiveSceneName);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void Home_in_the_middle_of_the_count_leaves_nothing_counting_and_a_second_play_counts_the_level_once()
+    {
+        using (var s = Bring(4))
+        {
+            Lay(s, s.Find("Counter"), At(s.Find(Blood_Machine.TargetName)) + new Vector2(0, -150));
+            s.Run(3);
+            s.Tap(s.Find("GearButton"));
+            s.Run(1);
+            s.Tap(s.Find("GearHome"));
+            s.Until(() => s.World.Scenes.ActiveSceneName == "SelectionScreen", 5);
+            var left = s.Now;
+            s.Run(8);
+            Assert.Empty(Sounds(s, "blood_counter", left));
+            Assert.Empty(Sounds(s, "red_number_blink_counter", left));
+            Assert.Equal(0, s.World.Prefs.GetInt("blood_played"));
+            Assert.Empty(s.Errors);
+        }
+
+        using var session = new Surgeries.GameSession("SelectionScreen");
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", "bloodcount_walkthrough.script"));
+        session.Play(script);
+        session.Play(script);
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralCompletedLevel11"));
+        Assert.Empty(session.Errors);
     }
 
     private static void Near(Vector3 expected, Vector3 actual) => Assert.InRange(Vector3.Distance(expected, actual), 0, 1e-3);

@@ -242,6 +242,27 @@ public sealed class EyeToolTests
     }
 
     [Fact]
+    public void A_tweezer_gliding_home_across_the_speck_takes_it_and_keeps_its_closed_picture_there()
+    {
+        using var s = Bring(Tweezer);
+        var tweezer = s.Find("Tweezer");
+        var target = s.Find(Eye_Tweezer.Target);
+        // Round below the eye to the left of the speck, then let go there: the way home runs across it.
+        var left = KestrovaBench.At(target) + new Vector2(-350, -60);
+        s.Press(tweezer);
+        s.MoveTo(new Vector2(1700, 150), 0.2);
+        s.MoveTo(new Vector2(left.X, 150), 0.3);
+        s.MoveTo(left, 0.2);
+        Assert.Equal(ToolsManager.ReadyTag, tweezer.Tag);
+        s.Release();
+        s.Run(0.5);
+        Assert.Same(target.Transform, tweezer.Transform.Parent);
+        Assert.True(s.Find("tweezer_closed").ActiveInHierarchy);
+        Assert.False(tweezer.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
     public void The_tweezer_closes_on_the_speck_carries_it_off_to_the_side_and_never_comes_home()
     {
         using var s = Bring(Tweezer);
@@ -322,6 +343,9 @@ public sealed class EyeToolTests
         Near(2.22, seen["pearl growing"]);
         Near(2.22, seen["back"]);
         Near(2.72, seen["hand over"]);
+        // The second tap started nothing: no second return, no second hand-over.
+        s.Run(0.5);
+        Assert.Equal(Syringe + 1, manager.tool_no);
         Assert.Equal(1f, pearl.Transform.LocalScale.X, 3);
         Assert.False(held.ActiveSelf);
         Assert.Equal(GameObject.Untagged, syringe.Tag);

@@ -165,6 +165,8 @@ public sealed class ForcepsTests
         Near(2.0, seen["zoomed"]);
         Near(3.6, seen["next tool"]);
         Assert.Equal("MoveToolTag", s.Find("NextTool").Tag);
+        // One spreading: the tray went out once.
+        Assert.Equal(1, s.Get<ToolsManager_2>("Sequencer").tool_no);
         // Used up, the forceps ignore the pointer.
         s.Press(s.Find("Forceps"));
         s.MoveTo(new Vector2(200, 200), 0.2);

@@ -175,7 +175,8 @@ public sealed class SharedToolTests
         s.Run(0.1);
         var patient = s.Find("UiPatient");
         var t = s.Now;
-        patient.GetComponent<CharacterGetNaked>()!.PointerClick();
+        // A real tap: its press must not also start the sprite road, which would take the tap and ask no tray.
+        s.Tap(patient);
         var seen = s.Record(t, t + 2.8,
             ("frame 5", () => s.Find("UiFrame4").ActiveSelf),
             ("tool", () => s.Find("RibTool").ActiveSelf));
@@ -183,5 +184,6 @@ public sealed class SharedToolTests
         Near(2.6, seen["tool"]);
         Assert.Equal("MoveToolTag", s.Find("RibTool").Tag);
         Assert.Equal(0, patient.GetComponent<Image>()!.FadeAlpha, 2);
+        Assert.Empty(s.Errors);
     }
 }

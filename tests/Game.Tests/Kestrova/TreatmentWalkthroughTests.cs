@@ -65,4 +65,57 @@ public sealed class TreatmentWalkthroughTests
         Assert.Equal(0, session.World.Prefs.GetInt("asthma_played"));
         Assert.Empty(session.Errors);
     }
+
+    /// <summary>
+    /// Home from the gear while the forceps open the eye, then the eye from the list again: the second visit starts
+    /// from the swollen eye and plays to the end like the first, every effect of its steps sounding.
+    /// </summary>
+    [Fact]
+    public void The_eye_left_for_home_in_its_zoom_view_plays_through_from_the_start_when_chosen_again()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.Play("""
+            until scene SelectionScreen 10
+            wait 2.2
+            tap name:Level8
+            until scene Eye 8
+            wait 1.6
+            drag name:Ice to name:IceCollider 0.5
+            until active name:Magnifier 6
+            wait 1.4
+            drag name:Magnifier to name:MagnifyingCollider 0.5
+            until active name:Torch 6
+            wait 1.4
+            drag name:Torch to name:TorchCollider 0.5
+            until active name:Forceps 8
+            wait 1.4
+            press 1740 450
+            move 760 820 0.5
+            release
+            wait 0.5
+            press 1740 450
+            move 760 380 0.5
+            release
+            wait 1.2
+            tap name:GearButton
+            wait 1
+            tap name:GearHome
+            until scene SelectionScreen 3
+            """);
+        Assert.Equal(0, session.World.Prefs.GetInt("eye_played"));
+        session.Play(Script("eye_walkthrough.script"));
+        Assert.Equal(1, session.World.Prefs.GetInt("eye_played"));
+        Assert.Equal(1, session.World.Prefs.GetInt("LevelsPlayed"));
+        Assert.Equal(2, session.World.Log.OfType("analytics").Count(e => e.Text("name") == "LP_GeneralStartedLevel10"));
+        Assert.Single(session.World.Log.OfType("analytics"), e => e.Text("name") == "LP_GeneralCompletedLevel10");
+        // Every effect the eye's steps ask for sounds.
+        var played = session.World.Log.OfType("sound").Where(e => e.Text("action") is "play" or "restart").Select(e => e.Text("source")!).ToHashSet();
+        string[] effects =
+        [
+            "eyePuff", "magnifierPickUp", "_SwithcOn", "torch", "forcepAttach", "_popupWoosh", "infectionAppears", "_particlesEffect",
+            "_boneCollision", "lensRemove", "_injectionInsertSound", "emptyInjection", "_dropperSound", "eyeBand",
+        ];
+        Assert.All(effects, f => Assert.Contains(played, p => p.EndsWith(f, StringComparison.Ordinal)));
+        Assert.Empty(session.Errors);
+    }
 }

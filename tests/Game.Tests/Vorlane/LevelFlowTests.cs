@@ -7,7 +7,8 @@ public sealed class LevelFlowTests
 {
     private const double Tolerance = 0.012;
 
-    private static void Near(double expected, double? actual, string what) =>
+    /// <summary>A timeline entry within a few milliseconds of where it belongs.</summary>
+    internal static void Near(double expected, double? actual, string what) =>
         Assert.True(actual is { } a && Math.Abs(a - expected) <= Tolerance, $"{what}: expected {expected}, got {actual?.ToString() ?? "never"}");
 
     [Fact]

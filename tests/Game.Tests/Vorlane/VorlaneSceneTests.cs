@@ -87,6 +87,7 @@ public sealed class VorlaneSceneTests
         world.Destroy(sucker.Transform.GetChild(1).GameObject);
         world.FindObject(g => g.Name == "EarStones", activeOnly: false)!.Transform.GetChild(0).GameObject.Tag = DirtRemovalTool.StoneTag;
         world.FindObject(g => g.Name == "EarSurface", activeOnly: false)!.Layer = 0;
+        world.FindObject(g => g.Name == "EarCanal", activeOnly: false)!.Layer = 0;
         world.Step(1f / 60f);
 
         var problems = SceneChecks.Problems(world);

@@ -75,4 +75,27 @@ public sealed class WalkthroughTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void From_stored_index_ten_the_five_ear_levels_play_each_left_by_next_and_then_random_levels_begin()
+    {
+        var folder = Directory.CreateTempSubdirectory("care").FullName;
+        try
+        {
+            var run = Run(folder, """{"int": {"soundtoggle": 1, "CurrentLevelIndex_Vrel": 10}}""", VorlaneScene.Name, "ear_walkthrough.script");
+            Assert.True(run.Code == 0, run.Errors);
+            Assert.Empty(run.OfType("error"));
+            Assert.Equal(6, Names(run, "scene", "name").Count);
+            var stored = run.OfType("pref").Where(e => HeadlessRun.Text(e, "key") == GameManager_Vrel.LevelIndexKey).Select(e => e.GetProperty("value").GetInt32());
+            Assert.Equal([11, 12, 13, 14, 15], stored);
+            var levels = Names(run, "analytics", "name").Where(n => n.StartsWith("LP_Vorlanic", StringComparison.Ordinal));
+            Assert.Equal(Enumerable.Range(1, 5).SelectMany(i => new[] { $"LP_VorlanicFootStarted{i}", $"LP_VorlanicFootCompleted{i}" }), levels);
+            // The ear's only feedback besides particles: a vibration at each hair, wax touch, stone and stretch.
+            Assert.True(run.OfType("vibrate").Count() > 20, "the ear tools hardly vibrated");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -56,7 +56,7 @@ public static class BloodCountScene
     public static readonly Vector2[] DirtAt = [new(-350, 20), new(-150, -40), new(50, 20)];
 
     /// <summary>Second zoom view: the vein in the opened cut, where the syringe's needle goes.</summary>
-    public static readonly Vector2 VeinAt = new(-150, 10);
+    public static readonly Vector2 VeinAt = new(-150, 25);
 
     /// <summary>The blood-drawing syringe's needle from its centre.</summary>
     private static readonly Vector2 NeedleFromCentre = new(-120, 195);
@@ -85,8 +85,11 @@ public static class BloodCountScene
         Hand(b, character);
         var machineTarget = Kit.Target(b, character, Blood_Machine.TargetName, HandAt, new Vector2(180, 160));
         machineTarget.Transform.GetChild(0).GameObject.SetActive(false);
-        var spots = SpotsAt.Select((at, i) => Site(b, character, "RashSpot" + Number(i), Dropper.SpotTag, at, "bloodcount/rash_spot")).ToList();
-        var sites = SitesAt.Select((at, i) => Site(b, character, Number(i), Thorat_Injection.SiteTag, at, "bloodcount/swelling")).ToList();
+        // The markers are the dropper's and the syringe's drag hints: shown only while the tool is carried.
+        var spots = SpotsAt.Select((at, i) => Kit.Spot(b, character, "RashSpot" + Number(i), Dropper.SpotTag, at, "bloodcount/rash_spot",
+            "RashSpot" + Number(i) + "Picture", "bloodcount/site_marker", markerShown: false)).ToList();
+        var sites = SitesAt.Select((at, i) => Kit.Spot(b, character, Number(i), Thorat_Injection.SiteTag, at, "bloodcount/swelling", "Swelling" + Number(i),
+            "bloodcount/site_marker", markerShown: false)).ToList();
         var specks = Specks(b, character);
 
         var arm = Arm(b, zoom);
@@ -99,8 +102,8 @@ public static class BloodCountScene
             ForcepsTool(b, parts.Tray, arm),
             DrawTool(b, parts.Tray, zoom2, drawTarget),
             MachineTool(b, parts.Tray, machineTarget),
-            DropperTool(b, parts.Tray, character, spots),
-            SyringeTool(b, parts.Tray, character, sites),
+            Kit.DropperTool(b, parts.Tray, character, "bloodcount", spots, SpotsAt[2] + new Vector2(200, 120)),
+            Kit.ThroatSyringe(b, parts.Tray, character, "bloodcount", sites, SitesAt[0] + new Vector2(60, -160)),
             TweezerTool(b, parts.Tray, specks),
         ];
         parts.Manager.tools = [.. tools];
@@ -130,17 +133,6 @@ public static class BloodCountScene
         Kit.TapHint(b, arm, "hand_hint", HandAt - ArmAt + new Vector2(20, -40));
         Kit.Box(arm, new Vector2(640, 200));
         arm.AddComponent<Blood_TapHand>();
-    }
-
-    /// <summary>A dropper spot or an injection site: its picture first, the marker (the tool's drag hint) second.</summary>
-    private static GameObject Site(SceneBuilder b, GameObject view, string name, string tag, Vector2 at, string picture)
-    {
-        var site = b.Object(name, view, tag: tag);
-        site.Transform.LocalPosition = Kit.Local(at);
-        Kit.Box(site, new Vector2(60, 60));
-        Kit.Sprite(b, name + "Picture", site, picture, Vector2.Zero, Kit.PatientOrder + 3);
-        Kit.Sprite(b, name + "Marker", site, "bloodcount/site_marker", Vector2.Zero, Kit.TargetOrder, active: false);
-        return site;
     }
 
     /// <summary>The two purple specks on the arm and the hand tray that takes them, waiting off to the right.</summary>
@@ -239,26 +231,8 @@ public static class BloodCountScene
 
     private static GameObject ForcepsTool(SceneBuilder b, GameObject tray, ArmParts arm)
     {
-        var forceps = Kit.Sprite(b, "Forceps", tray, "tools/opener_tray", Vector2.Zero, Kit.ToolOrder, active: false, tag: GameObject.Untagged);
-        Kit.Box(forceps, new Vector2(160, 160));
-        var halves = b.Object("ForcepHalves", forceps);
-        GameObject Half(string name, string sprite)
-        {
-            var half = Kit.Sprite(b, name, halves, sprite, Vector2.Zero, Kit.HeldOrder, active: false);
-            Kit.Box(half, new Vector2(70, 140));
-            return half;
-        }
-        var right = Half(ForcepCollision_Blood.RightHalf, "bloodcount/forcep_half_right");
-        var left = Half(ForcepCollision_Blood.LeftHalf, "bloodcount/forcep_half_left");
-        right.Transform.LocalScale = left.Transform.LocalScale = new Vector3(0.85f, 0.85f, 0);
-        forceps.AddComponent<Forceps>(f =>
-        {
-            f.forcep_right = right;
-            f.forcep_left = left;
-            f.hint_top = arm.RightMarker;
-            f.hint_bottom = arm.LeftMarker;
-            f.movingCollider = [right.GetComponent<BoxCollider2D>(), left.GetComponent<BoxCollider2D>()];
-        });
+        var (forceps, right, left) = Kit.TwoPartForceps(b, tray, (ForcepCollision_Blood.RightHalf, "bloodcount/forcep_half_right"),
+            (ForcepCollision_Blood.LeftHalf, "bloodcount/forcep_half_left"), new Vector2(70, 140), arm.RightMarker, arm.LeftMarker);
         foreach (var half in new[] { right, left })
         {
             half.AddComponent<ForcepCollision_Blood>(c =>
@@ -315,58 +289,6 @@ public static class BloodCountScene
         var text = ShellUi.AddLabel(b, "CountText", screen, "", Vector2.Zero, new Vector2(170, 100), 72, Color.FromHex("#7BD389"));
         machine.GameObject.AddComponent<Blood_Machine>(m => m.count_text = text);
         return machine.GameObject;
-    }
-
-    private static GameObject DropperTool(SceneBuilder b, GameObject tray, GameObject view, List<GameObject> spots)
-    {
-        var piece = Kit.Sprite(b, "Dropper", tray, "bloodcount/dropper_tray", Vector2.Zero, Kit.ToolOrder, active: false, tag: GameObject.Untagged);
-        Kit.Box(piece, new Vector2(140, 140));
-        piece.AddComponent<Body2D>(body => body.IsKinematic = true);
-        var moving = Kit.Sprite(b, "DropperMoving", piece, "bloodcount/dropper_drag", Vector2.Zero, Kit.HeldOrder, tag: GameObject.Untagged, enabled: false);
-        Kit.Box(moving, new Vector2(120, 200));
-        var pressed = Kit.Sprite(b, "DropperPressed", moving, "bloodcount/dropper_pressed", Vector2.Zero, Kit.HeldOrder + 1, active: false);
-        var dropAt = new Vector2(-55, -110);
-        var drop = Kit.Sprite(b, "Drop", moving, "bloodcount/drop", dropAt, Kit.HeldOrder + 2);
-        drop.Transform.LocalScale = Vector3.Zero;
-        var pressHint = Kit.TapHint(b, view, "DropperPressHint", SpotsAt[2] + new Vector2(200, 120), active: false);
-        moving.AddComponent<Blood_DropperClick>(c =>
-        {
-            c.dropper_pressed = pressed;
-            c.drop = drop;
-            c.dropPos = Kit.Local(dropAt);
-            c.total_collisions = spots.Count;
-            c.pressHint = pressHint;
-        });
-        piece.AddComponent<Dropper>(d =>
-        {
-            d.hints = [.. spots.Select(s => (GameObject?)s.Transform.GetChild(1).GameObject)];
-            d.pressHint = pressHint;
-        });
-        return piece;
-    }
-
-    private static GameObject SyringeTool(SceneBuilder b, GameObject tray, GameObject view, List<GameObject> sites)
-    {
-        var piece = Kit.Sprite(b, "Syringe", tray, "bloodcount/syringe_tray", Vector2.Zero, Kit.ToolOrder, active: false, tag: GameObject.Untagged);
-        Kit.Box(piece, new Vector2(140, 140));
-        var travelling = Kit.Sprite(b, "SyringeTravelling", piece, null, Vector2.Zero, Kit.HeldOrder, active: false, tag: GameObject.Untagged);
-        Kit.Box(travelling, new Vector2(200, 300));
-        var pictures = Enumerable.Range(1, 3)
-            .Select(i => Kit.Sprite(b, "Injection" + i, travelling, "bloodcount/injection_" + i, Vector2.Zero, Kit.HeldOrder + i))
-            .ToList();
-        var pressHint = Kit.TapHint(b, view, "SyringePressHint", SitesAt[0] + new Vector2(60, -160), active: false);
-        travelling.AddComponent<Thorat_InjectionClick>(c =>
-        {
-            c.injection_1 = pictures[0];
-            c.injection_2 = pictures[1];
-            c.injection_3 = pictures[2];
-        });
-        piece.AddComponent<Thorat_Injection>(i =>
-        {
-            i.hints = [.. sites.Select(s => (GameObject?)s.Transform.GetChild(1).GameObject)];
-            i.pressHint = pressHint;
-        });
-        return piece;
     }
 
     private static GameObject TweezerTool(SceneBuilder b, GameObject tray, (Stomach_HandTray Tray, List<GameObject> Markers) specks)

@@ -7,6 +7,7 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
+using Quillmere.Game.Kestrova.Common;
 using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.BloodCount;
@@ -76,53 +77,19 @@ public class Blood_DropperClick : Component, IPressHandler, IReleaseHandler
     {
         drop_no++;
         var spot = _dropper?.dropper_obj;
-        KestrovaRuntime.Sound(this)?.PlayDropperSound();
-        KestrovaRuntime.SetEnabled(Own, false);
-        if (EngineObject.IsAlive(dropper_pressed))
+        foreach (var wait in FallingDrop.Fall(this, dropper_pressed, drop))
         {
-            dropper_pressed.SetActive(true);
-        }
-        var tweens = KestrovaRuntime.Tweens(this);
-        var dropRenderer = drop?.GetComponent<SpriteRenderer>();
-        if (EngineObject.IsAlive(drop))
-        {
-            tweens.Start(drop, TweenKind.ScaleTo, new TweenArgs { { "scale", Vector3.One }, { "time", 0.2f }, { "islocal", true } });
-        }
-        yield return Wait.Seconds(0.1);
-        if (EngineObject.IsAlive(drop))
-        {
-            tweens.Start(drop, TweenKind.MoveTo, new TweenArgs { { "y", -1.45f }, { "time", 0.05f }, { "islocal", true } });
-        }
-        yield return Wait.Seconds(0.06);
-        for (var step = 0; step < 10; step++)
-        {
-            if (step > 0)
-            {
-                yield return Wait.Seconds(0.1);
-            }
-            if (EngineObject.IsAlive(dropRenderer))
-            {
-                var c = dropRenderer.Color;
-                dropRenderer.Color = c with { A = c.A - 0.1f };
-            }
+            yield return wait;
         }
         yield return Wait.Seconds(0.1);
         if (EngineObject.IsAlive(spot))
         {
-            tweens.Start(spot, TweenKind.FadeTo, new TweenArgs
+            KestrovaRuntime.Tweens(this).Start(spot, TweenKind.FadeTo, new TweenArgs
             {
                 { "alpha", drop_no >= DropsPerSpot ? 0f : 0.5f }, { "time", 1f }, { "islocal", true },
             });
         }
-        if (EngineObject.IsAlive(drop))
-        {
-            drop.Transform.LocalPosition = dropPos;
-            drop.Transform.LocalScale = Vector3.Zero;
-        }
-        if (EngineObject.IsAlive(dropRenderer))
-        {
-            dropRenderer.Color = Color.White;
-        }
+        FallingDrop.Reset(drop, dropPos);
         if (drop_no < DropsPerSpot)
         {
             Tag = ToolsManager.ReadyTag;

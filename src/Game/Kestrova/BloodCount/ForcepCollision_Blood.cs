@@ -1,11 +1,10 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.Common;
-using Kestrova.Kestrova.Scripts.Stomach;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
+using Quillmere.Game.Kestrova.Common;
 using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.BloodCount;
@@ -15,7 +14,7 @@ namespace Kestrova.Kestrova.Scripts.BloodCount;
 /// left half on "ForcepColl_left" holds the cut, and a second later the halves pull it open and the view closes in
 /// on the opened cut. A half on the other half's target does nothing.
 /// </summary>
-public class ForcepCollision_Blood : Component, IContactBeginHandler
+public class ForcepCollision_Blood : CommonForcepHalf
 {
     public const string RightHalf = "forcep_right";
     public const string LeftHalf = "forcep_left";
@@ -32,72 +31,32 @@ public class ForcepCollision_Blood : Component, IContactBeginHandler
     public const float OpenBottom = -0.95f;
     public const float OpenTime = 0.7f;
 
-    [FilledAtRunTime]
-    public GameObject? tray_forcep;
-
-    public GameObject? f_top;
-
-    public GameObject? f_bottom;
-
-    [FilledAtRunTime]
-    public Forceps? _forcep;
-
-    [FilledAtRunTime]
-    public ToolsManager? _toolManager;
-
     public GameObject? cut;
 
     [FilledAtRunTime]
     public SwitchScene? _switchScene;
 
+    protected override (string Half, string Target) First => (RightHalf, RightTarget);
+
+    protected override (string Half, string Target) Second => (LeftHalf, LeftTarget);
+
+    protected override Vector3 Place(bool first) => new(first ? HoldX : -HoldX, 0, 0);
+
+    protected override float SettledScale => HeldScale;
+
     protected override void OnStart()
     {
-        tray_forcep = Transform.Parent?.Parent?.GameObject;
-        _forcep = World.FindFirst<Forceps>();
-        _toolManager = World.FindFirst<ToolsManager>();
+        base.OnStart();
         _switchScene = World.FindFirst<SwitchScene>();
     }
 
-    public void OnContactBegin(Collider2D other)
+    protected override void Settled(bool first)
     {
-        var right = Name == RightHalf && other.GameObject.Name == RightTarget;
-        var left = Name == LeftHalf && other.GameObject.Name == LeftTarget;
-        if ((!right && !left) || KestrovaRuntime.Live(this, _forcep, "no forceps") is not { } forceps)
-        {
-            return;
-        }
-        if (right)
-        {
-            forceps.hasTopCollided = true;
-            // The forceps' release now speaks of the left half: the right half's hint goes out here.
-            Hide(forceps.hint_top);
-        }
-        else
-        {
-            if (tray_forcep is null || tray_forcep.Tag == GameObject.Untagged)
-            {
-                return;
-            }
-            tray_forcep.Tag = GameObject.Untagged;
-            // Busy, the forceps' release no longer puts out the left half's hint.
-            Hide(forceps.hint_bottom);
-        }
-        KestrovaRuntime.SetEnabled(GetComponent<BoxCollider2D>(), false);
-        KestrovaRuntime.SetEnabled(other as BoxCollider2D, false);
-        Transform.SetParent(other.Transform);
-        var tweens = KestrovaRuntime.Tweens(this);
-        tweens.Start(GameObject, TweenKind.MoveTo, new TweenArgs
-        {
-            { "position", new Vector3(right ? HoldX : -HoldX, 0, 0) }, { "time", 0.25f }, { "islocal", true },
-        });
-        tweens.Start(GameObject, TweenKind.RotateTo, new TweenArgs { { "z", Turn }, { "time", 0.25f }, { "islocal", true } });
-        if (left)
+        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.RotateTo, new TweenArgs { { "z", Turn }, { "time", SettleTime }, { "islocal", true } });
+        if (!first)
         {
             StartRoutine(nameof(ForcepAnimation));
         }
-        Transform.LocalScale = new Vector3(HeldScale);
-        StomachParts.HideMarker(other.GameObject, 0);
-        KestrovaRuntime.Sound(this)?.PlayForcepAttach();
     }
 
     public IEnumerator<Wait> ForcepAnimation()
@@ -120,13 +79,5 @@ public class ForcepCollision_Blood : Component, IContactBeginHandler
         var manager = KestrovaRuntime.Live(this, _toolManager, "no tray sequencer");
         manager?.ToolOut();
         manager?.PlayFinishParticles(Transform.Parent?.GameObject, Vector3.Zero);
-    }
-
-    private static void Hide(GameObject? go)
-    {
-        if (EngineObject.IsAlive(go))
-        {
-            go.SetActive(false);
-        }
     }
 }

@@ -36,10 +36,10 @@ public class CharacterGetNaked : Component, IPressHandler
         _toolsManager_2 = World.FindFirst<ToolsManager_2>();
     }
 
-    /// <summary>The sprite road.</summary>
+    /// <summary>The sprite road. A patient drawn on the canvas takes the UI road, through its click, instead.</summary>
     public void OnPress(PointerEvent e)
     {
-        if (TakeTap())
+        if (GetComponent<Image>() is null && TakeTap())
         {
             StartRoutine(SpriteRoad());
         }

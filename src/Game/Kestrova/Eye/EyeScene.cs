@@ -62,7 +62,8 @@ public static class EyeScene
         var parts = Kit.Tray(b, frame.Stage, Dock, "eye_played");
 
         var patient = Kit.Sprite(b, "Patient", character, "kestrova_cast/eye_boy_dressed", PatientAt, Kit.PatientOrder, tag: "Patient");
-        var redEye = Kit.Sprite(b, "red_eye", character, "eye/red_eye", FaceEyeAt, Kit.PatientOrder + 1);
+        // The swollen eye shows through the targets' glows laid over it.
+        var redEye = Kit.Sprite(b, "red_eye", character, "eye/red_eye", FaceEyeAt, Kit.TargetOrder + 1);
         var iceTarget = Glowing(b, character, Eye_Ice.Target, FaceEyeAt, Vector2.Zero, new Vector2(150, 130));
         // The magnifier settles up and right of its target: the target lies so that its lens comes over the eye.
         var lensFromTarget = new Vector2(14, 11);
@@ -219,7 +220,9 @@ public static class EyeScene
             var target = b.Object(name, zoom);
             target.Transform.LocalPosition = Kit.Local(EyeAt);
             Kit.Box(target, new Vector2(240, 100)).Offset = new Vector2(0, y) / Kit.DesignPerUnit;
-            Ring(b, name + "Marker", target, new Vector2(0, y), Kit.TargetOrder, 110);
+            // Soft until the forceps come: the torch's glow on the eye is the one asking first.
+            var marker = Ring(b, name + "Marker", target, new Vector2(0, y), Kit.TargetOrder, 110).GetComponent<SpriteRenderer>()!;
+            marker.Color = marker.Color.WithAlpha(0.5f);
             return target;
         }
         LidTarget(ForcepCollision.TopTarget, LidReach);

@@ -6,6 +6,7 @@ using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
+using Quillmere.Game.Kestrova.Common;
 using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.Eye;
@@ -78,32 +79,9 @@ public class Eye_DropperClick : Component, IPressHandler, IReleaseHandler
     /// <summary>From the tap: the drop grows and falls, fades from 0.16 s, the pearl fades 1.16–1.56 s, reset at 1.66 s.</summary>
     public IEnumerator<Wait> PutDrop()
     {
-        KestrovaRuntime.Sound(this)?.PlayDropperSound();
-        KestrovaRuntime.SetEnabled(Own, false);
-        Show(dropper_pressed, true);
-        var tweens = KestrovaRuntime.Tweens(this);
-        var dropRenderer = drop?.GetComponent<SpriteRenderer>();
-        if (EngineObject.IsAlive(drop))
+        foreach (var wait in FallingDrop.Fall(this, dropper_pressed, drop))
         {
-            tweens.Start(drop, TweenKind.ScaleTo, new TweenArgs { { "scale", Vector3.One }, { "time", 0.2f }, { "islocal", true } });
-        }
-        yield return Wait.Seconds(0.1);
-        if (EngineObject.IsAlive(drop))
-        {
-            tweens.Start(drop, TweenKind.MoveTo, new TweenArgs { { "y", -1.45f }, { "time", 0.05f }, { "islocal", true } });
-        }
-        yield return Wait.Seconds(0.06);
-        for (var step = 0; step < 10; step++)
-        {
-            if (step > 0)
-            {
-                yield return Wait.Seconds(0.1);
-            }
-            if (EngineObject.IsAlive(dropRenderer))
-            {
-                var c = dropRenderer.Color;
-                dropRenderer.Color = c with { A = c.A - 0.1f };
-            }
+            yield return wait;
         }
         for (var step = 0; step < 5; step++)
         {
@@ -115,15 +93,7 @@ public class Eye_DropperClick : Component, IPressHandler, IReleaseHandler
             }
         }
         yield return Wait.Seconds(0.1);
-        if (EngineObject.IsAlive(drop))
-        {
-            drop.Transform.LocalPosition = dropPos;
-            drop.Transform.LocalScale = Vector3.Zero;
-        }
-        if (EngineObject.IsAlive(dropRenderer))
-        {
-            dropRenderer.Color = Color.White;
-        }
+        FallingDrop.Reset(drop, dropPos);
         drop_no++;
         if (drop_no != Drops)
         {

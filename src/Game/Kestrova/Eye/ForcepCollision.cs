@@ -1,12 +1,10 @@
 using System.Numerics;
-using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
-using Quillmere.Game.Tools;
+using Quillmere.Game.Kestrova.Common;
 
 namespace Kestrova.Kestrova.Scripts.Eye;
 
@@ -15,7 +13,7 @@ namespace Kestrova.Kestrova.Scripts.Eye;
 /// on the lower lid makes the forceps busy, and a second later the halves draw the lids apart, the eye opens wide and
 /// the infection shows. A half on the other half's target does nothing.
 /// </summary>
-public class ForcepCollision : Component, IContactBeginHandler
+public class ForcepCollision : CommonForcepHalf
 {
     public const string TopHalf = "forcep_top";
     public const string BottomHalf = "forcep_bottom";
@@ -32,76 +30,34 @@ public class ForcepCollision : Component, IContactBeginHandler
     /// <summary>Entries 0 to 3 of <see cref="problems"/> are the marks; entry 4 the redness.</summary>
     public const int Marks = 4;
 
-    [FilledAtRunTime]
-    public GameObject? tray_forcep;
-
-    public GameObject? f_top;
-
-    public GameObject? f_bottom;
-
-    [FilledAtRunTime]
-    public Forceps? _forcep;
-
     public SpriteRenderer? eye_strech;
 
     public SpriteRenderer? normal_eye;
 
     public List<GameObject?> problems = new();
 
-    [FilledAtRunTime]
-    public ToolsManager? _toolManager;
+    protected override (string Half, string Target) First => (TopHalf, TopTarget);
 
-    protected override void OnStart()
-    {
-        tray_forcep = Transform.Parent?.GameObject;
-        _forcep = World.FindFirst<Forceps>();
-        _toolManager = World.FindFirst<ToolsManager>();
-    }
+    protected override (string Half, string Target) Second => (BottomHalf, BottomTarget);
 
-    public void OnContactBegin(Collider2D other)
+    /// <summary>The halves are the forceps tool's own children.</summary>
+    protected override int TrayLevels => 1;
+
+    protected override Vector3 Place(bool first) => new(0, first ? Attached : -Attached, 0);
+
+    protected override float SettledScale => HalfScale;
+
+    protected override void Settled(bool first)
     {
-        var top = GameObject.Name == TopHalf && other.GameObject.Name == TopTarget;
-        var bottom = GameObject.Name == BottomHalf && other.GameObject.Name == BottomTarget;
-        if ((!top && !bottom) || KestrovaRuntime.Live(this, _forcep, "no forceps") is not { } forceps)
+        if (first)
         {
             return;
         }
-        if (top)
+        if (GetComponent<SpriteRenderer>() is { } sr)
         {
-            forceps.hasTopCollided = true;
-            // The forceps' release now speaks of the second half: the first half's hint is hidden here.
-            forceps.hint_top?.SetActive(false);
+            sr.SortingOrder = -1;
         }
-        else
-        {
-            if (tray_forcep is not null)
-            {
-                tray_forcep.Tag = GameObject.Untagged;
-            }
-            // Busy, the forceps' release no longer hides the second half's hint.
-            forceps.hint_bottom?.SetActive(false);
-        }
-        KestrovaRuntime.SetEnabled(GetComponent<BoxCollider2D>(), false);
-        KestrovaRuntime.SetEnabled(other as BoxCollider2D, false);
-        Transform.SetParent(other.Transform);
-        KestrovaRuntime.Tweens(this).Start(GameObject, TweenKind.MoveTo, new TweenArgs
-        {
-            { "position", new Vector3(0, top ? Attached : -Attached, 0) }, { "time", 0.25f }, { "islocal", true },
-        });
-        if (bottom)
-        {
-            if (GetComponent<SpriteRenderer>() is { } sr)
-            {
-                sr.SortingOrder = -1;
-            }
-            StartRoutine(nameof(ForcepAnimation));
-        }
-        Transform.LocalScale = new Vector3(HalfScale);
-        if (other.Transform.ChildCount > 0)
-        {
-            KestrovaRuntime.SetEnabled(other.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>(), false);
-        }
-        KestrovaRuntime.Sound(this)?.PlayForcepAttach();
+        StartRoutine(nameof(ForcepAnimation));
     }
 
     /// <summary>From the bottom half's contact: 1 s later the lids open, at 1.5 s the marks grow, at 2.4 s the tray moves on.</summary>

@@ -23,6 +23,7 @@ public class G1_D_Bandage : TrayTool
     {
         UsesCanMove = true,
         PickUpOnlyWhenStill = true,
+        HintWhileHeld = true,
         TriggerWhileHeld = true,
         TargetNames = [TargetName],
         DisableTarget = true,
@@ -49,21 +50,15 @@ public class G1_D_Bandage : TrayTool
         set => canMove = value;
     }
 
-    protected override void OnPickedUp()
-    {
-        ShowHints(true);
-        TurnPicture(HeldAngle);
-    }
+    protected override IEnumerable<GameObject?> HeldHints => hints;
 
-    protected override void OnReleased()
-    {
-        TurnPicture(0);
-        ShowHints(false);
-    }
+    protected override void OnPickedUp() => TurnPicture(HeldAngle);
+
+    protected override void OnReleased() => TurnPicture(0);
 
     protected override void OnLocked(GameObject target, int spot)
     {
-        bandage = target.Transform.ChildCount > 1 ? target.Transform.GetChild(1).GameObject : null;
+        bandage = Child(target, 1);
         SetChildImage(target, 0, false);
         StartRoutine(nameof(BandageAnimation));
     }
@@ -108,14 +103,6 @@ public class G1_D_Bandage : TrayTool
             {
                 { "z", z }, { "time", GlideTime }, { "islocal", true }, { "easetype", TweenEase.easeOutExpo },
             });
-        }
-    }
-
-    private void ShowHints(bool on)
-    {
-        foreach (var hint in hints)
-        {
-            hint?.SetActive(on);
         }
     }
 }

@@ -28,9 +28,11 @@ public class G1_D_Dropper : TrayTool
     {
         UsesCanMove = true,
         PickUpOnlyWhenStill = true,
+        HintWhileHeld = true,
         TriggerWhileHeld = true,
         KeepTriggerOnLock = true,
         RearmOnSwap = true,
+        SwapClosesGate = true,
         TargetNames = [LowerSpot, UpperSpot],
         DisableTarget = true,
         LockOffset = new Vector3(40, 100, 0),
@@ -66,15 +68,7 @@ public class G1_D_Dropper : TrayTool
         set => canMove = value;
     }
 
-    protected override void OnPickedUp() => ShowHints(true);
-
-    protected override void OnReleased() => ShowHints(false);
-
-    public override void ChangeImages()
-    {
-        base.ChangeImages();
-        canMove = false;
-    }
+    protected override IEnumerable<GameObject?> HeldHints => [hint_lower, hint_upper];
 
     protected override void OnLocked(GameObject target, int spot)
     {
@@ -85,7 +79,7 @@ public class G1_D_Dropper : TrayTool
         collision_no++;
         SetChildImage(target, 0, false);
         this_collider = target;
-        ShowPressHint(true);
+        Show(pressHint, true);
     }
 
     /// <summary>A press on the dropper at its spot: one drop, unless one is still falling.</summary>
@@ -100,7 +94,7 @@ public class G1_D_Dropper : TrayTool
         Squeeze(true);
         StartRoutine(nameof(DropAnimation));
         KestrovaRuntime.Sound(this)?.PlayDropperSound();
-        ShowPressHint(false);
+        Show(pressHint, false);
     }
 
     /// <summary>The finger lifts: the plain dropper again, whenever it happens.</summary>
@@ -144,7 +138,7 @@ public class G1_D_Dropper : TrayTool
         }
         else
         {
-            ShowPressHint(true);
+            Show(pressHint, true);
         }
     }
 
@@ -174,20 +168,6 @@ public class G1_D_Dropper : TrayTool
         if (moving_tool.Transform.ChildCount > 0)
         {
             moving_tool.Transform.GetChild(0).GameObject.SetActive(on);
-        }
-    }
-
-    private void ShowHints(bool on)
-    {
-        hint_lower?.SetActive(on);
-        hint_upper?.SetActive(on);
-    }
-
-    private void ShowPressHint(bool on)
-    {
-        if (EngineObject.IsAlive(pressHint))
-        {
-            pressHint.SetActive(on);
         }
     }
 }

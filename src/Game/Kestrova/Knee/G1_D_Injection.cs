@@ -26,6 +26,7 @@ public class G1_D_Injection : TrayTool
         UsesCanMove = true,
         PickUpOnlyWhenStill = true,
         ReleaseNeedsCanMove = true,
+        HintWhileHeld = true,
         TriggerWhileHeld = true,
         KeepTriggerOnLock = true,
         RearmOnSwap = true,
@@ -85,9 +86,7 @@ public class G1_D_Injection : TrayTool
         SetAlpha(injection_3, 0);
     }
 
-    protected override void OnPickedUp() => ShowHints(true);
-
-    protected override void OnReleased() => ShowHints(false);
+    protected override IEnumerable<GameObject?> HeldHints => [hint_lower, hint_upper];
 
     public override void ChangeImages()
     {
@@ -106,13 +105,13 @@ public class G1_D_Injection : TrayTool
         collision_no++;
         SetChildImage(target, 0, false);
         this_collider = target;
-        ShowPressHint(true);
+        Show(pressHint, true);
     }
 
     /// <summary>A press on the syringe at its spot: it empties, once per spot.</summary>
     public void InjectPatient()
     {
-        ShowPressHint(false);
+        Show(pressHint, false);
         if (moving_tool is not null && moving_tool.Tag == ToolsManager.ReadyTag)
         {
             StartRoutine(nameof(InjectionAnim_E));
@@ -160,20 +159,6 @@ public class G1_D_Injection : TrayTool
         {
             stickHintRef.isRightToLeft = false;
             stickHintRef.GameObject.SetActive(true);
-        }
-    }
-
-    private void ShowHints(bool on)
-    {
-        hint_lower?.SetActive(on);
-        hint_upper?.SetActive(on);
-    }
-
-    private void ShowPressHint(bool on)
-    {
-        if (EngineObject.IsAlive(pressHint))
-        {
-            pressHint.SetActive(on);
         }
     }
 }

@@ -21,7 +21,9 @@ public class G1_D_Needle : TrayTool
     {
         UsesCanMove = true,
         PickUpOnlyWhenStill = true,
+        HintWhileHeld = true,
         TriggerWhileHeld = true,
+        SwapClosesGate = true,
         TargetTag = StitchTag,
         DisableTarget = true,
         LockOffset = Vector3.Zero,
@@ -56,15 +58,7 @@ public class G1_D_Needle : TrayTool
         _toolmanager = _toolsmanager as ToolsManager_knee;
     }
 
-    protected override void OnPickedUp() => ShowHints(true);
-
-    protected override void OnReleased() => ShowHints(false);
-
-    public override void ChangeImages()
-    {
-        base.ChangeImages();
-        canMove = false;
-    }
+    protected override IEnumerable<GameObject?> HeldHints => needle_hint;
 
     protected override void OnLocked(GameObject target, int spot)
     {
@@ -81,10 +75,7 @@ public class G1_D_Needle : TrayTool
         Glide(new Vector3(0, 20, 0), 0.25f, TweenEase.easeInOutSine);
         Turn(308, 0.25f, TweenEase.easeInOutSine, true);
         yield return Wait.Seconds(0.2);
-        if (EngineObject.IsAlive(target) && target.Transform.ChildCount > 0)
-        {
-            target.Transform.GetChild(0).GameObject.SetActive(true);
-        }
+        Child(target, 0)?.SetActive(true);
         yield return Wait.Seconds(0.05);
         Glide(new Vector3(0, 25, 0), 0.25f, TweenEase.easeInOutSine);
         Turn(0, 0.25f, TweenEase.easeInOutSine, true);
@@ -108,13 +99,5 @@ public class G1_D_Needle : TrayTool
         GoHome();
         sequencer?.CallLater(TraySequencer.TrayBackName, Row.HandOverDelay);
         bandage_colliders?.SetActive(true);
-    }
-
-    private void ShowHints(bool on)
-    {
-        foreach (var hint in needle_hint)
-        {
-            hint?.SetActive(on);
-        }
     }
 }

@@ -89,9 +89,9 @@ public class G2_D_Stick : TrayTool
         {
             hint_1?.SetActive(false);
         }
-        else if (target.Transform.ChildCount > 0)
+        else
         {
-            KestrovaRuntime.SetEnabled(target.Transform.GetChild(0).GameObject.GetComponent<Image>(), false);
+            SetChildImage(target, 0, false);
         }
         KestrovaRuntime.Sound(this)?.PlayCollisionSound();
         dragHint?.SetActive(true);

@@ -79,10 +79,7 @@ public class G2_D_Tweezer : TrayTool
     {
         KestrovaRuntime.SetEnabled(moving_tool?.GetComponent<Image>(), false);
         tweezer_closed?.SetActive(true);
-        if (GameObject.RectTransform is { } rect)
-        {
-            rect.AnchoredPosition = new Vector2(-20, -90);
-        }
+        SnapTo(new Vector2(-20, -90));
         if (bone is not null && tweezer_closed is not null)
         {
             forParticles = bone.Transform.Parent?.GameObject;

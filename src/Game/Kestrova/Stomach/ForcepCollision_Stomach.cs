@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kestrova.Kestrova.Scripts.Common;
 using Quillmere.Engine.Core;
-using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.Timing;
 using Quillmere.Engine.Tweening;
 using Quillmere.Game.Kestrova;
+using Quillmere.Game.Kestrova.Common;
 using Quillmere.Game.Tools;
 
 namespace Kestrova.Kestrova.Scripts.Stomach;
@@ -14,25 +14,12 @@ namespace Kestrova.Kestrova.Scripts.Stomach;
 /// its own target holds the cut open, and a second later the halves spread, the incision widens and the view
 /// zooms into the stomach. <see cref="ForcepBack"/> closes the cut again and sends the halves away.
 /// </summary>
-public class ForcepCollision_Stomach : Component, IContactBeginHandler
+public class ForcepCollision_Stomach : CommonForcepHalf
 {
     public const string RightHalf = "forcep_right";
     public const string LeftHalf = "forcep_left";
     public const string RightTarget = "ForcepColl_right";
     public const string LeftTarget = "ForcepColl_left";
-
-    [FilledAtRunTime]
-    public GameObject? tray_forcep;
-
-    public GameObject? f_top;
-
-    public GameObject? f_bottom;
-
-    [FilledAtRunTime]
-    public Forceps? _forcep;
-
-    [FilledAtRunTime]
-    public ToolsManager? _toolManager;
 
     public GameObject? cut;
 
@@ -42,60 +29,31 @@ public class ForcepCollision_Stomach : Component, IContactBeginHandler
     [FilledAtRunTime]
     public GameObject? forParticles;
 
+    /// <summary>What holds the halves on the tray forceps, where the finish effect plays.</summary>
+    private GameObject? holder;
+
+    protected override (string Half, string Target) First => (RightHalf, RightTarget);
+
+    protected override (string Half, string Target) Second => (LeftHalf, LeftTarget);
+
+    protected override Vector3 Place(bool first) => new(first ? 0.65f : -0.65f, 0, 0);
+
+    protected override float SettledScale => 0.34f;
+
     protected override void OnStart()
     {
-        tray_forcep = Transform.Parent?.Parent?.GameObject;
-        _forcep = tray_forcep?.GetComponent<Forceps>() ?? World.FindFirst<Forceps>();
-        _toolManager = World.FindFirst<ToolsManager>();
+        holder = Transform.Parent?.GameObject;
+        base.OnStart();
         _switchScene = World.FindFirst<SwitchScene>();
     }
 
-    public void OnContactBegin(Collider2D other)
+    protected override void Settled(bool first)
     {
-        var half = GameObject;
-        var right = half.Name == RightHalf && other.GameObject.Name == RightTarget;
-        var left = half.Name == LeftHalf && other.GameObject.Name == LeftTarget;
-        if ((!right && !left) || KestrovaRuntime.Live(this, _forcep, "no forceps") is not { } forceps)
+        if (!first)
         {
-            return;
-        }
-        float x;
-        if (right)
-        {
-            forceps.hasTopCollided = true;
-            // The forceps' release now speaks of the second half: the first half's hint is hidden here.
-            forceps.hint_top?.SetActive(false);
-            x = 0.65f;
-        }
-        else if (forceps.Tag != GameObject.Untagged)
-        {
-            forceps.Tag = GameObject.Untagged;
-            // Busy, the forceps' release no longer hides the second half's hint.
-            forceps.hint_bottom?.SetActive(false);
-            forParticles = Transform.Parent?.GameObject;
-            x = -0.65f;
-        }
-        else
-        {
-            return;
-        }
-        if (GetComponent<BoxCollider2D>() is { } own)
-        {
-            own.Enabled = false;
-        }
-        if (other is BoxCollider2D box)
-        {
-            box.Enabled = false;
-        }
-        Transform.SetParent(other.Transform);
-        KestrovaRuntime.Tweens(this).Start(half, TweenKind.MoveTo, new TweenArgs { { "position", new Vector3(x, 0, 0) }, { "time", 0.25f }, { "islocal", true } });
-        if (x < 0)
-        {
+            forParticles = holder;
             StartRoutine(nameof(ForcepAnimation));
         }
-        Transform.LocalScale = new Vector3(0.34f);
-        StomachParts.HideMarker(other.GameObject, 0);
-        KestrovaRuntime.Sound(this)?.PlayForcepAttach();
     }
 
     public IEnumerator<Wait> ForcepAnimation()

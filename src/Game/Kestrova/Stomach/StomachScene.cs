@@ -263,29 +263,11 @@ public static class StomachScene
 
     private static GameObject ForcepsTool(SceneBuilder b, GameObject tray, BellyParts belly)
     {
-        var forceps = Kit.Sprite(b, "Forceps", tray, "tools/opener_tray", Vector2.Zero, Kit.ToolOrder, active: false, tag: GameObject.Untagged);
-        Kit.Box(forceps, new Vector2(160, 160));
-        var halves = b.Object("ForcepHalves", forceps);
-        GameObject Half(string name, string sprite)
-        {
-            var half = Kit.Sprite(b, name, halves, sprite, Vector2.Zero, Kit.HeldOrder, active: false);
-            Kit.Box(half, new Vector2(70, 120));
-            return half;
-        }
-        var right = Half(ForcepCollision_Stomach.RightHalf, "tools/opener_tong_right");
-        var left = Half(ForcepCollision_Stomach.LeftHalf, "tools/opener_tong_left");
-        right.Transform.LocalScale = left.Transform.LocalScale = new Vector3(0.85f, 0.85f, 0);
         var patient = belly.Incision.Transform.Parent!.Parent!.GameObject;
         var top = Marker(b, "ForcepHintRight", patient, CutTop - PatientAt + new Vector2(70, -55), Kit.ParticleOrder, active: false);
         var bottom = Marker(b, "ForcepHintLeft", patient, CutTop - PatientAt + new Vector2(-70, -55), Kit.ParticleOrder, active: false);
-        forceps.AddComponent<Forceps>(f =>
-        {
-            f.forcep_right = right;
-            f.forcep_left = left;
-            f.hint_top = top;
-            f.hint_bottom = bottom;
-            f.movingCollider = [right.GetComponent<BoxCollider2D>(), left.GetComponent<BoxCollider2D>()];
-        });
+        var (forceps, right, left) = Kit.TwoPartForceps(b, tray, (ForcepCollision_Stomach.RightHalf, "tools/opener_tong_right"),
+            (ForcepCollision_Stomach.LeftHalf, "tools/opener_tong_left"), new Vector2(70, 120), top, bottom);
         foreach (var half in new[] { right, left })
         {
             half.AddComponent<ForcepCollision_Stomach>(c =>

@@ -30,6 +30,8 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
     [FilledAtRunTime]
     public GameObject? moving_tool;
 
+    /// <summary>Declared on every tray tool; only the tools whose step lifts a cap use it.</summary>
+    [UsedBySomeScenes]
     public GameObject? cap;
 
     /// <summary>The rest position, local to the tray.</summary>
@@ -330,6 +332,15 @@ public abstract class TrayTool : Component, IPressHandler, IDragHandler, IReleas
             {
                 { "alpha", alpha }, { "time", time }, { "islocal", true }, { "includechildren", false },
             });
+        }
+    }
+
+    /// <summary>Shows or hides an optional scene object (a hint the scene may leave out).</summary>
+    protected static void Show(GameObject? go, bool on)
+    {
+        if (EngineObject.IsAlive(go))
+        {
+            go.SetActive(on);
         }
     }
 

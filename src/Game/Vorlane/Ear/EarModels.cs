@@ -32,26 +32,51 @@ public static class EarModels
     {
         // The side of the head: a gentle dome facing the viewer, open round the canal (outer rim first, so the
         // faces look out).
-        var head = MeshShapes.Revolve([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.009f, 0f)], SkinBase, 32);
+        var head = MeshShapes.Revolve(Smooth([new(0.2f, -0.08f), new(0.12f, -0.025f), new(0.06f, -0.006f), new(0.01f, 0f)]), SkinBase, 64);
         // The helix: the rim of the ear swept along a C open toward the face (−x), thicker at the top.
         var curve = new List<Vector3>();
         var radii = new List<float>();
-        for (var i = 0; i <= 16; i++)
+        const int steps = 32;
+        for (var i = 0; i <= steps; i++)
         {
-            var a = MathF.PI * (-0.65f + 1.35f * i / 16f);
-            curve.Add(new Vector3(MathF.Cos(a) * 0.026f + 0.004f, MathF.Sin(a) * 0.034f + 0.004f, -0.111f + 0.004f * MathF.Sin(MathF.PI * i / 16f)));
-            radii.Add(0.0035f + 0.0025f * MathF.Sin(MathF.PI * i / 16f));
+            var a = MathF.PI * (-0.65f + 1.35f * i / steps);
+            curve.Add(new Vector3(MathF.Cos(a) * 0.026f + 0.004f, MathF.Sin(a) * 0.034f + 0.004f, -0.111f + 0.004f * MathF.Sin(MathF.PI * i / steps)));
+            radii.Add(0.0035f + 0.0025f * MathF.Sin(MathF.PI * i / steps));
         }
-        var helix = MeshShapes.Tube([.. curve], [.. radii], SkinBase);
+        var helix = MeshShapes.Tube([.. curve], [.. radii], SkinBase, 20);
         // The bowl round the canal's mouth: a shallow dish by revolution, its rim raised, open at the canal.
-        var bowl = MeshShapes.Revolve([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.009f, -0.003f)], SkinBase);
-        var tragus = MeshShapes.Sphere(0.006f, SkinBase, 8, 16);
+        var bowl = MeshShapes.Revolve(Smooth([new(0.024f, -0.002f), new(0.022f, 0.003f), new(0.017f, 0.001f), new(0.01f, -0.003f)]), SkinBase, 64);
+        var tragus = MeshShapes.Sphere(0.006f, SkinBase, 12, 24);
         return MeshShapes.Merge(
             "ear",
             (head, AlongZ * Matrix4x4.CreateTranslation(0f, 0f, -0.126f)),
             (bowl, AlongZ * Matrix4x4.CreateTranslation(0f, 0f, -0.122f)),
             (helix, Matrix4x4.Identity),
             (tragus, Matrix4x4.CreateScale(1f, 1.3f, 0.7f) * Matrix4x4.CreateTranslation(-0.017f, -0.004f, -0.117f)));
+    }
+
+    /// <summary>
+    /// A profile rounded through its points (a Catmull-Rom curve, four samples a span), so the shading flows
+    /// instead of breaking at each point.
+    /// </summary>
+    private static Vector2[] Smooth(Vector2[] points)
+    {
+        const int perSpan = 4;
+        var smooth = new List<Vector2>();
+        for (var i = 0; i < points.Length - 1; i++)
+        {
+            var p0 = points[Math.Max(0, i - 1)];
+            var p1 = points[i];
+            var p2 = points[i + 1];
+            var p3 = points[Math.Min(points.Length - 1, i + 2)];
+            for (var k = 0; k < perSpan; k++)
+            {
+                var t = (float)k / perSpan;
+                smooth.Add(0.5f * ((2f * p1) + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * (t * t) + (3f * p1 - p0 - 3f * p2 + p3) * (t * t * t)));
+            }
+        }
+        smooth.Add(points[^1]);
+        return [.. smooth];
     }
 
     /// <summary>How wide the canal is at a depth: 9 mm at its mouth, narrowing to 6 mm at its far end.</summary>
@@ -63,10 +88,10 @@ public static class EarModels
     /// </summary>
     public static Mesh Canal()
     {
-        float[] depths = [-0.112f, -0.118f, -0.135f, -0.155f, -0.185f];
+        float[] depths = [-0.1232f, -0.127f, -0.135f, -0.155f, -0.185f];
         var curve = depths.Select(z => new Vector3(0f, 0f, z)).ToArray();
-        // From just outside the mouth, so the wall meets the bowl's rim with no gap.
-        var radii = depths.Select(z => z > -0.118f ? 0.0102f : CanalRadius(z)).ToArray();
+        // From a low lip just above the bowl, so the wall meets the bowl's rim with no gap.
+        var radii = depths.Select(z => z > -0.124f ? 0.0104f : CanalRadius(z)).ToArray();
         var far = Color.Lerp(SkinShadow, Color.FromHex("#3D2C52"), 0.45f) with { A = 1f };
         return MeshShapes.Merge(
             "canal",
@@ -161,8 +186,8 @@ public static class EarModels
     public static Mesh SuctionTool() => MeshShapes.Merge(
         "suction tool",
         (Handle(0.0045f, Blue), Matrix4x4.Identity),
-        (Shaft(SuctionTip, 0.0011f, MetalMid), Matrix4x4.Identity),
-        (MeshShapes.Cone(0.0018f, 0.0012f, 0.004f, MetalLight, 14), AlongZ * Matrix4x4.CreateTranslation(SuctionTip + new Vector3(0f, 0f, 0.002f))));
+        (Shaft(SuctionTip, 0.0008f, MetalMid), Matrix4x4.Identity),
+        (MeshShapes.Cone(0.0014f, 0.0009f, 0.004f, MetalLight, 14), AlongZ * Matrix4x4.CreateTranslation(SuctionTip + new Vector3(0f, 0f, 0.002f))));
 
     /// <summary>The ear bud's working cotton tip, in its own space.</summary>
     public static readonly Vector3 EarBudTip = new(0f, -0.0042f, -0.008f);
@@ -186,6 +211,6 @@ public static class EarModels
     /// <summary>The hair remover: a yellow body along +z with a metal head at its tip (the origin).</summary>
     public static Mesh HairRemover() => MeshShapes.Merge(
         "hair remover",
-        (MeshShapes.Capsule(0.0028f, 0.035f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.022f)),
-        (MeshShapes.Cone(0.0024f, 0.0014f, 0.005f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, 0.0025f)));
+        (MeshShapes.Capsule(0.002f, 0.035f, Yellow, 18), AlongZ * Matrix4x4.CreateTranslation(0f, 0f, 0.021f)),
+        (MeshShapes.Cone(0.0018f, 0.001f, 0.004f, MetalMid, 16), AlongZ * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, 0.002f)));
 }

@@ -13,13 +13,16 @@ namespace Quillmere.Game.Vorlane.Ear;
 
 /// <summary>
 /// The care scene's ear: its level manager with the ear's models, the view camera that zooms into the canal, the
-/// four tools and what they clean, and the suction gauge on the canvas. Everything is in metres: the canal runs
+/// four tools and what they clean, and the suction gauge on the in-game panel. Everything is in metres: the canal runs
 /// along −z from its mouth at z −0.118, the view camera looks into it from above and to the side.
 /// </summary>
 public static class EarRig
 {
     public const int EarLevelsStart = 10;
     public const int EarLevelsEnd = 14;
+
+    /// <summary>The tools' plum rim, thin: they are seen from a few centimetres.</summary>
+    private const float ToolOutline = 0.0004f;
 
     /// <summary>The layer of the ear's surface, the only one the hair remover's ray sees.</summary>
     public const int SurfaceLayer = 10;
@@ -45,7 +48,7 @@ public static class EarRig
     private static readonly Vector3 FromLookAt = Vector3.Normalize(new Vector3(0.1f, 0.26f, 1f));
 
     /// <summary>The whole ear in view (where the scene opens and the level ends) and the canal close-up.</summary>
-    public static readonly Vector3 WholeEarView = LookAt + FromLookAt * 0.2f + new Vector3(0.012f, 0f, 0f);
+    public static readonly Vector3 WholeEarView = LookAt + FromLookAt * 0.2f + new Vector3(-0.004f, 0f, 0f);
     public static readonly Vector3 CanalView = LookAt + FromLookAt * 0.07f;
 
     /// <summary>Stones on the canal floor: roll angle, depth.</summary>
@@ -62,7 +65,7 @@ public static class EarRig
     [
         (new(0.012f, 0.006f, -0.1222f), new(0.6f, 0.4f, 0.7f)),
         (new(0.014f, -0.005f, -0.1218f), new(0.7f, -0.3f, 0.65f)),
-        (new(0.005f, -0.0135f, -0.1222f), new(0.2f, -0.7f, 0.7f)),
+        (new(0.0095f, -0.0082f, -0.1228f), new(0.4f, -0.5f, 0.75f)),
         (new(-0.004f, 0.0125f, -0.1225f), new(-0.2f, 0.7f, 0.7f)),
         (new(-0.0155f, -0.002f, -0.1131f), new(-0.3f, 0.3f, 0.9f)),
         (new(-0.0175f, -0.005f, -0.1129f), new(-0.3f, -0.3f, 0.9f)),
@@ -72,8 +75,11 @@ public static class EarRig
     public static Vector3 OnFloor(float angle, float fromAxis, float z) =>
         new(Rotation.Rotate(new Vector2(0f, -fromAxis), angle), z);
 
-    /// <summary>The ear's manager object (inactive) with its rig and its table; <paramref name="canvas"/> takes the gauge.</summary>
-    public static GameObject Build(SceneBuilder b, GameObject canvas, params GameObject[] room)
+    /// <summary>
+    /// The ear's manager object (inactive) with its rig and its table. The gauge goes on the in-game panel, under the
+    /// pause and completion screens; <paramref name="room"/> is what the ear switches off while it plays.
+    /// </summary>
+    public static GameObject Build(SceneBuilder b, GameObject inGamePanel, params GameObject[] room)
     {
         var managerObject = b.Object("EarManager", active: false);
         managerObject.AddComponent<EarBackdrop>(e => e.room = room);
@@ -103,10 +109,13 @@ public static class EarRig
         var surface = Mesh(b, "EarSurface", rig, EarModels.Ear(), Vector3.Zero, 0.0008f);
         surface.Layer = SurfaceLayer;
         surface.AddComponent<MeshCollider>(c => c.Mesh = surface.GetComponent<MeshRenderer>()!.Mesh);
-        Mesh(b, "EarCanal", rig, EarModels.Canal(), Vector3.Zero, 0f);
+        // The canal is ear too: a press into it takes the hair remover onto its wall, not through it.
+        var canal = Mesh(b, "EarCanal", rig, EarModels.Canal(), Vector3.Zero, 0f);
+        canal.Layer = SurfaceLayer;
+        canal.AddComponent<MeshCollider>(c => c.Mesh = canal.GetComponent<MeshRenderer>()!.Mesh);
 
         var tools = b.Object("EarTools", rig);
-        var ui = BuildGauge(b, canvas);
+        var ui = BuildGauge(b, inGamePanel);
         var entries = new Tool_Vrel[GameManager_Vrel.FirstEarTool + 4];
         for (var t = 0; t < GameManager_Vrel.FirstEarTool; t++)
         {
@@ -247,10 +256,10 @@ public static class EarRig
             collider.Radius = 0.0007f;
             collider.Height = EarModels.HairLength;
         }
-        var tool = Mesh(b, "EarHairRemover", tools, EarModels.HairRemover(), new Vector3(-0.012f, -0.012f, -0.121f), 0.0006f, active: false);
+        var tool = Mesh(b, "EarHairRemover", tools, EarModels.HairRemover(), new Vector3(-0.012f, -0.012f, -0.121f), ToolOutline, active: false);
         tool.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-0.3f, -0.5f, 0.8f), Vector3.UnitY);
         var head = b.Object("HairRemoverHead", tool);
-        Trigger<SphereCollider>(head).Radius = 0.0025f;
+        Trigger<SphereCollider>(head).Radius = 0.0035f;
         head.AddComponent<TriggerDetectionHairRemovalTool>();
         var puff = Specks(b, tool, "EarHairPuff", EarModels.HairHighlight, looping: false, Vector3.Zero);
         tool.AddComponent<HairRemovalTool>(h =>
@@ -285,7 +294,7 @@ public static class EarRig
                 t.Style = LoopKind.PingPong;
             });
         }
-        var tool = Mesh(b, "EarSucker", tools, EarModels.SuctionTool(), new Vector3(0f, 0f, -0.138f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarSucker", tools, EarModels.SuctionTool(), new Vector3(0f, 0f, -0.138f), ToolOutline, active: false);
         var nozzle = Trigger<SphereCollider>(tool);
         nozzle.Center = EarModels.SuctionTip;
         nozzle.Radius = 0.0011f;
@@ -336,7 +345,7 @@ public static class EarRig
         exit.Transform.LocalPosition = new Vector3(0f, 0f, -0.125f);
         Trigger<BoxCollider>(exit).Size = new Vector3(0.022f, 0.022f, 0.028f);
 
-        var tool = Mesh(b, "EarStoneRemover", tools, EarModels.StoneRemover(), new Vector3(0f, 0f, -0.133f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarStoneRemover", tools, EarModels.StoneRemover(), new Vector3(0f, 0f, -0.133f), ToolOutline, active: false);
         // The tool's one child: what it carries comes beside it.
         var loop = b.Object("StoneRemoverLoop", tool);
         loop.Transform.LocalPosition = EarModels.StoneRemoverTip;
@@ -366,7 +375,7 @@ public static class EarRig
             });
             Specks(b, wax, "EarWaxCrumbs" + (i + 1), EarModels.Yellow, looping: true, Vector3.Zero);
         }
-        var tool = Mesh(b, "EarBud", tools, EarModels.EarBud(), new Vector3(0f, 0f, -0.122f), 0.0008f, active: false);
+        var tool = Mesh(b, "EarBud", tools, EarModels.EarBud(), new Vector3(0f, 0f, -0.122f), ToolOutline, active: false);
         var tip = b.Object("EarBudTip", tool);
         tip.Transform.LocalPosition = EarModels.EarBudTip;
         Trigger<SphereCollider>(tip).Radius = 0.0022f;
@@ -397,9 +406,9 @@ public static class EarRig
         return (tool, region);
     }
 
-    private static (GameObject Panel, GameObject Needle) BuildGauge(SceneBuilder b, GameObject canvas)
+    private static (GameObject Panel, GameObject Needle) BuildGauge(SceneBuilder b, GameObject inGamePanel)
     {
-        var panel = ShellUi.AddPicture(b, "SpeedMeterPanel", canvas, "vorlane_ear/gauge_face", new Vector2(690, -250), active: false).GameObject;
+        var panel = ShellUi.AddPicture(b, "SpeedMeterPanel", inGamePanel, "vorlane_ear/gauge_face", new Vector2(690, -250), active: false).GameObject;
         var needle = ShellUi.AddBox(b, "SpeedMeterNeedle", panel, Vector2.Zero, new Vector2(10, 10));
         needle.Transform.LocalRotation = Rotation.FromEuler(0f, 0f, SpeedMeter.RestAngle);
         // The needle turns about its hub, which sits 55 below the picture's middle.

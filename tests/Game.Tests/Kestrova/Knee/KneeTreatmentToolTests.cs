@@ -5,6 +5,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.Knee;
+using Quillmere.Game.Kestrova.TrayTools;
 using Quillmere.Game.Shell;
 using Quillmere.Game.Tools;
 
@@ -236,5 +237,69 @@ public sealed class KneeTreatmentToolTests
                 Assert.True(hint.GameObject.ActiveSelf);
             }
         }
+    }
+}
+
+/// <summary>The knee's medicine bottle on the knee stage: its cap off while held, the tilt and the pour down the wound.</summary>
+public sealed class KneeMedicineTests
+{
+    private static void Near(double expected, double? actual) => Assert.InRange(actual ?? double.NaN, expected - 0.01, expected + 0.01);
+
+    private static KestrovaBench MedicineBench() => KneeStage.Bench(p =>
+    {
+        var target = KneeKit.Target(p.B, p.Board, G1_D_Medicine.TargetName, new Vector2(-450, 0), new Vector2(120, 200));
+        var layer = ToolSceneKit.Picture(p.B, "medicine", target, "kestrova/hint_ring", Vector2.Zero, size: new Vector2(120, 200));
+        layer.Transform.LocalScale = new Vector3(1, 0, 1);
+        var hint = KneeStage.Hint(p, "MedicineHint");
+        var pour = Quillmere.Game.Kestrova.KestrovaSceneKit.Particles(p.B, "PourParticles", p.Board, "kestrova/sparkle_star", 6, 0.5f);
+        var tool = KneeStage.Tool(p, "Medicine", new Vector2(60, 60));
+        ToolSceneKit.Picture(p.B, "Cap", tool, "tools/iodine_cap", new Vector2(0, 115));
+        tool.AddComponent<G1_D_Medicine>(m =>
+        {
+            m.returnPosition = new Vector3(KneeStage.Rest, 0);
+            m.hint = hint;
+            m.medicinePartices = pour;
+        });
+        return tool;
+    });
+
+    [Fact]
+    public void The_bottle_tilts_on_its_target_pours_the_layer_full_and_goes_home_capped_1_45_s_after_the_contact()
+    {
+        using var s = MedicineBench();
+        s.Run(0.1);
+        var bottle = s.Get<G1_D_Medicine>("Medicine");
+        var cap = s.Find("Cap");
+        var layer = s.Find("medicine");
+        var target = s.Find(G1_D_Medicine.TargetName);
+        Assert.False(bottle.GetComponent<Collider2D>()!.Enabled);
+        var locked = KneeStage.Carry(s, bottle.GameObject, target);
+        Assert.Equal(s.Find("Tray").Transform, cap.Transform.Parent);
+        Assert.False(s.Find("MedicineHint").ActiveSelf);
+        Assert.False(target.GetComponent<Collider2D>()!.Enabled);
+        Assert.Equal(1, KneeStage.Plays(s, "_collisionSound"));
+        s.Release();
+        var seen = s.Record(locked, locked + 2.2,
+            ("tilted", () => Vector3.Distance(bottle.Transform.LocalPosition, new Vector3(81, 55, 0)) < 0.5f &&
+                Math.Abs(Quillmere.Engine.Core.Rotation.Normalize(bottle.Transform.LocalEulerAngles.Z) - 45) < 0.5f),
+            ("pouring", () => KneeStage.Plays(s, "_pyodine") == 1),
+            ("down the wound", () => Vector3.Distance(bottle.Transform.LocalPosition, new Vector3(81, 280, 0)) < 1e-2f),
+            ("layer full", () => layer.Transform.LocalScale == Vector3.One),
+            ("burst", () => s.Find("FinishParticles").Transform.Parent == target.Transform),
+            ("capped", () => cap.Transform.Parent == bottle.Transform && Vector3.Distance(cap.Transform.LocalPosition, MedicineCap.OnBottle) < 1e-2f),
+            ("icon", () => KneeStage.Icon(bottle.GameObject)),
+            ("handed over", () => KneeStage.Sequencer(s).tool_no == 1));
+        Assert.InRange(seen["tilted"] ?? double.NaN, 0.05, 0.26);
+        Near(0.25, seen["pouring"]);
+        Near(0.85, seen["down the wound"]);
+        Near(1.05, seen["layer full"]);
+        Near(1.45, seen["burst"]);
+        Near(1.7, seen["capped"]);
+        Near(1.7, seen["icon"]);
+        Near(1.75, seen["handed over"]);
+        Assert.Equal(new Vector3(0, 50, -100), s.Find("FinishParticles").Transform.LocalPosition);
+        Assert.True(KneeStage.Home(s, bottle.GameObject));
+        Assert.Equal("Untagged", bottle.Tag);
+        Assert.False(bottle.canMove);
     }
 }
