@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kestrova.Kestrova.Scripts.BloodCount;
+using Kestrova.Kestrova.Scripts.Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Knee_Surgery.D___Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
@@ -207,10 +208,12 @@ internal static class TrayToolChecks
                 problems.Add($"{where}: tool {i} ({tool.Name}) must wait inactive and \"Untagged\" until the tray brings it");
             }
         }
+        // The ribcage's stick and the knee's grinder each work twice; no other tool comes back.
+        var knee = sequencer is ToolsManager_knee;
         var twice = tools.OfType<GameObject>().GroupBy(t => t).Where(g => g.Count() > 1).ToList();
-        if (twice.Any(g => g.Count() > 2 || !IsStick(g.Key)))
+        if (twice.Any(g => g.Count() > 2 || (knee ? g.Key.GetComponent<G1_D_Grinder>() is null : !IsStick(g.Key))))
         {
-            problems.Add($"{where}: only the stick may be listed twice, and only twice");
+            problems.Add($"{where}: only the {(knee ? "grinder" : "stick")} may be listed twice, and only twice");
         }
         if (sequencer is ToolsManager_2)
         {
