@@ -42,6 +42,7 @@ internal static class TrayToolChecks
             {
                 problems.Add($"{where}: no trigger tagged \"{tag}\"");
             }
+            CheckChildren(tool, triggers, problems);
         }
         foreach (var half in components.OfType<ForcepHalf>())
         {
@@ -58,10 +59,6 @@ internal static class TrayToolChecks
                     problems.Add($"{half.GetType().Name} on {half.Path}: its target {found.Path} has no hint as child 0");
                 }
             }
-        }
-        foreach (var tool in components.OfType<TrayTool>())
-        {
-            CheckChildren(tool, triggers, problems);
         }
         foreach (var eye in components.OfType<CharEye_Can>().Where(e => !Resources.For(e.World).Contains(e.eyesLocation + "1")))
         {
@@ -171,7 +168,7 @@ internal static class TrayToolChecks
         }
     }
 
-    private static TrayToolSettings Row(TrayTool tool) =>
+    internal static TrayToolSettings Row(TrayTool tool) =>
         (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
 
     private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
