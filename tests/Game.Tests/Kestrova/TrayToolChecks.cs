@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kestrova.Kestrova.Scripts.BloodCount;
+using Kestrova.Kestrova.Scripts.Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Knee_Surgery.D___Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
@@ -42,7 +43,6 @@ internal static class TrayToolChecks
             {
                 problems.Add($"{where}: no trigger tagged \"{tag}\"");
             }
-            CheckChildren(tool, triggers, problems);
         }
         foreach (var half in components.OfType<ForcepHalf>())
         {
@@ -60,76 +60,15 @@ internal static class TrayToolChecks
                 }
             }
         }
+        foreach (var tool in components.OfType<TrayTool>())
+        {
+            CheckChildren(tool, triggers, problems);
+        }
         foreach (var eye in components.OfType<CharEye_Can>().Where(e => !Resources.For(e.World).Contains(e.eyesLocation + "1")))
         {
             problems.Add($"CharEye_Can on {eye.Path}: no eyelid picture at \"{eye.eyesLocation}1\"");
         }
         return problems;
-    }
-
-    internal static TrayToolSettings Row(TrayTool tool) =>
-        (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
-
-    private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
-
-    private static bool IsStick(GameObject go) => go.GetComponent<G2_D_Stick>() is not null || go.GetComponent<G1_D_Stick>() is not null;
-
-    private static void CheckList(TraySequencer sequencer, List<string> problems)
-    {
-        var where = $"{sequencer.GetType().Name} on {sequencer.Path}";
-        var tools = sequencer.tools;
-        if (tools.Count == 0)
-        {
-            problems.Add($"{where}: no tools");
-            return;
-        }
-        for (var i = 0; i < tools.Count; i++)
-        {
-            if (tools[i] is not { } tool)
-            {
-                problems.Add($"{where}: tool {i} is empty");
-                continue;
-            }
-            if (!IsTrayTool(tool) || tool.Components.Count(c => c is TrayTool or G1_D_Forcep) != 1)
-            {
-                problems.Add($"{where}: tool {i} ({tool.Name}) must carry one tray tool");
-            }
-            if (tool.Transform.Parent?.GameObject != sequencer.tray)
-            {
-                problems.Add($"{where}: tool {i} ({tool.Name}) is not on the tray");
-            }
-            if (tool.ActiveSelf || tool.Tag != GameObject.Untagged)
-            {
-                problems.Add($"{where}: tool {i} ({tool.Name}) must wait inactive and \"Untagged\" until the tray brings it");
-            }
-        }
-        var twice = tools.OfType<GameObject>().GroupBy(t => t).Where(g => g.Count() > 1).ToList();
-        if (twice.Any(g => g.Count() > 2 || !IsStick(g.Key)))
-        {
-            problems.Add($"{where}: only the stick may be listed twice, and only twice");
-        }
-        if (sequencer is ToolsManager_2)
-        {
-            // The forceps' opening and the stick's second use bring the next tool themselves; no other step may.
-            var own = new List<int>();
-            own.AddRange(Enumerable.Range(0, tools.Count).Where(i => tools[i]?.GetComponent<G1_D_Forcep>() is not null));
-            var stick = tools.FindIndex(t => t is not null && IsStick(t));
-            if (stick >= 0 && tools.FindIndex(stick + 1, t => t == tools[stick]) is var second and >= 0)
-            {
-                own.Add(second);
-            }
-            if (!own.Order().SequenceEqual(sequencer.selfBringingSteps.Order()))
-            {
-                problems.Add($"{where}: the steps that bring their own tool are [{string.Join(", ", own)}], " +
-                    $"but selfBringingSteps is [{string.Join(", ", sequencer.selfBringingSteps)}]");
-            }
-        }
-        var enders = Enumerable.Range(0, tools.Count)
-            .Where(i => tools[i]?.GetComponent<TrayTool>() is { } t && Row(t).HandOver == TraySequencer.GameplayEndName).ToList();
-        if (enders.Count != 1 || enders[0] != tools.Count - 1)
-        {
-            problems.Add($"{where}: only the last tool may end the treatment, and tools [{string.Join(", ", enders)}] do");
-        }
     }
 
     /// <summary>The children and components each tool takes by index or by type, and the frames it loads by path.</summary>
@@ -230,6 +169,73 @@ internal static class TrayToolChecks
             {
                 problems.Add($"{where}: resting at {spot.Name} it touches {other.Name}");
             }
+        }
+    }
+
+    private static TrayToolSettings Row(TrayTool tool) =>
+        (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
+
+    private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
+
+    private static bool IsStick(GameObject go) => go.GetComponent<G2_D_Stick>() is not null || go.GetComponent<G1_D_Stick>() is not null;
+
+    private static void CheckList(TraySequencer sequencer, List<string> problems)
+    {
+        var where = $"{sequencer.GetType().Name} on {sequencer.Path}";
+        var tools = sequencer.tools;
+        if (tools.Count == 0)
+        {
+            problems.Add($"{where}: no tools");
+            return;
+        }
+        for (var i = 0; i < tools.Count; i++)
+        {
+            if (tools[i] is not { } tool)
+            {
+                problems.Add($"{where}: tool {i} is empty");
+                continue;
+            }
+            if (!IsTrayTool(tool) || tool.Components.Count(c => c is TrayTool or G1_D_Forcep) != 1)
+            {
+                problems.Add($"{where}: tool {i} ({tool.Name}) must carry one tray tool");
+            }
+            if (tool.Transform.Parent?.GameObject != sequencer.tray)
+            {
+                problems.Add($"{where}: tool {i} ({tool.Name}) is not on the tray");
+            }
+            if (tool.ActiveSelf || tool.Tag != GameObject.Untagged)
+            {
+                problems.Add($"{where}: tool {i} ({tool.Name}) must wait inactive and \"Untagged\" until the tray brings it");
+            }
+        }
+        // The ribcage's stick and the knee's grinder each work twice; no other tool comes back.
+        var knee = sequencer is ToolsManager_knee;
+        var twice = tools.OfType<GameObject>().GroupBy(t => t).Where(g => g.Count() > 1).ToList();
+        if (twice.Any(g => g.Count() > 2 || (knee ? g.Key.GetComponent<G1_D_Grinder>() is null : !IsStick(g.Key))))
+        {
+            problems.Add($"{where}: only the {(knee ? "grinder" : "stick")} may be listed twice, and only twice");
+        }
+        if (sequencer is ToolsManager_2)
+        {
+            // The forceps' opening and the stick's second use bring the next tool themselves; no other step may.
+            var own = new List<int>();
+            own.AddRange(Enumerable.Range(0, tools.Count).Where(i => tools[i]?.GetComponent<G1_D_Forcep>() is not null));
+            var stick = tools.FindIndex(t => t is not null && IsStick(t));
+            if (stick >= 0 && tools.FindIndex(stick + 1, t => t == tools[stick]) is var second and >= 0)
+            {
+                own.Add(second);
+            }
+            if (!own.Order().SequenceEqual(sequencer.selfBringingSteps.Order()))
+            {
+                problems.Add($"{where}: the steps that bring their own tool are [{string.Join(", ", own)}], " +
+                    $"but selfBringingSteps is [{string.Join(", ", sequencer.selfBringingSteps)}]");
+            }
+        }
+        var enders = Enumerable.Range(0, tools.Count)
+            .Where(i => tools[i]?.GetComponent<TrayTool>() is { } t && Row(t).HandOver == TraySequencer.GameplayEndName).ToList();
+        if (enders.Count != 1 || enders[0] != tools.Count - 1)
+        {
+            problems.Add($"{where}: only the last tool may end the treatment, and tools [{string.Join(", ", enders)}] do");
         }
     }
 }
