@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kestrova.Kestrova.Scripts.BloodCount;
+using Kestrova.Kestrova.Scripts.Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Knee_Surgery.D___Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
@@ -56,6 +57,7 @@ internal static class TrayToolChecks
                 }
             }
         }
+        problems.AddRange(Knee.KneeSceneChecks.Problems(components, triggers));
         foreach (var eye in components.OfType<CharEye_Can>().Where(e => !Resources.For(e.World).Contains(e.eyesLocation + "1")))
         {
             problems.Add($"CharEye_Can on {eye.Path}: no eyelid picture at \"{eye.eyesLocation}1\"");
@@ -63,7 +65,7 @@ internal static class TrayToolChecks
         return problems;
     }
 
-    private static TrayToolSettings Row(TrayTool tool) =>
+    internal static TrayToolSettings Row(TrayTool tool) =>
         (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
 
     private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
@@ -100,7 +102,11 @@ internal static class TrayToolChecks
             }
         }
         var twice = tools.OfType<GameObject>().GroupBy(t => t).Where(g => g.Count() > 1).ToList();
-        if (twice.Any(g => g.Count() > 2 || !IsStick(g.Key)))
+        if (sequencer is ToolsManager_knee knee)
+        {
+            Knee.KneeSceneChecks.CheckList(knee, where, twice, problems);
+        }
+        else if (twice.Any(g => g.Count() > 2 || !IsStick(g.Key)))
         {
             problems.Add($"{where}: only the stick may be listed twice, and only twice");
         }
