@@ -127,7 +127,7 @@ public static class KestrovaKneeScene
 
     /// <summary>The close-up's targets and the pictures the steps move, fill, fade, scale or switch.</summary>
     private sealed record KneeParts(
-        GameObject Zoom, Image MarkerLine, Image Cut, GameObject Marker, GameObject Knife, GameObject ForcepRight, GameObject ForcepLeft, Image Wound,
+        Image MarkerLine, Image Cut, GameObject Marker, GameObject Knife, GameObject ForcepRight, GameObject ForcepLeft, Image Wound,
         Image Mask, GameObject Stick, GameObject Tissue, GameObject GrinderLower, GameObject GrinderUpper, GameObject LowerPiece,
         GameObject UpperPiece, GameObject UpperCut, GameObject Tweezer, GameObject KneeCap, GameObject HandTray, GameObject LowerBone,
         GameObject UpperBone, GameObject DropperLower, GameObject DropperUpper, GameObject InjectionLower, GameObject InjectionUpper,
@@ -204,7 +204,7 @@ public static class KestrovaKneeScene
 
         var dust = Kit.Particles(b, "boneParticles", zoom, "kestrova/sparkle_star", 8, 0.4f);
         dust.SortingOrder = Kit.CanvasOrder + 1;
-        return new KneeParts(zoom, markerLine, cut, marker, knife, forcepRight, forcepLeft, wound.GetComponent<Image>()!, inside.GetComponent<Image>()!,
+        return new KneeParts(markerLine, cut, marker, knife, forcepRight, forcepLeft, wound.GetComponent<Image>()!, inside.GetComponent<Image>()!,
             stick, tissue, grinderLower, grinderUpper, lowerPiece, upperPiece, upperCut, tweezer, kneeCap, handTray, lowerBone, upperBone,
             dropperLower, dropperUpper, injectionLower, injectionUpper, medicine, stitches, bandageColliders, dust);
     }
@@ -394,13 +394,13 @@ public static class KestrovaKneeScene
 
     private static GameObject Dropper(SceneBuilder b, GameObject tray, KneeParts k)
     {
-        var dropper = Tool(b, tray, "Dropper", Sprite("dropper_tray"), Sprite("dropper_drag"), new Vector2(50, 50), heldAt: new Vector2(54, 100));
+        var dropper = Tool(b, tray, "Dropper", Sprite("dropper_tray"), Sprite("dropper_drag"), new Vector2(50, 50), heldAt: new Vector2(54, 90));
         var held = Held(dropper);
         held.GetComponent<Image>()!.RaycastTarget = true;
         ToolSceneKit.Picture(b, "DropperSqueezed", held, Sprite("dropper_squeezed"), Vector2.Zero, active: false);
         var drop = ToolSceneKit.Picture(b, "drop", held, Sprite("drop"), new Vector2(G1_D_Dropper.DropRest.X, G1_D_Dropper.DropRest.Y));
         drop.Transform.LocalScale = Vector3.Zero;
-        var pressHint = TapHint(b, k.Zoom, "DropperPressHint", new Vector2(170, 0), active: false);
+        var pressHint = TapHint(b, held, "DropperPressHint", new Vector2(6, 60), active: false);
         var d = dropper.AddComponent<G1_D_Dropper>(t =>
         {
             t.drop = drop;
@@ -422,7 +422,7 @@ public static class KestrovaKneeScene
             .Select((p, i) => ToolSceneKit.Picture(b, "injection_" + (i + 1), held, "tools/" + p, Vector2.Zero).GetComponent<Image>()!)
             .ToArray();
         held.GetComponent<Image>()!.Color = Color.White.WithAlpha(0);
-        var pressHint = TapHint(b, k.Zoom, "InjectionPressHint", new Vector2(170, 0), active: false);
+        var pressHint = TapHint(b, held, "InjectionPressHint", new Vector2(0, 120), active: false);
         var i = syringe.AddComponent<G1_D_Injection>(t =>
         {
             t.injection_1 = stages[0];
