@@ -5,6 +5,7 @@ using Quillmere.Game.Kestrova.BloodCount;
 using Quillmere.Game.Kestrova.Eye;
 using Quillmere.Game.Kestrova.Fireman;
 using Quillmere.Game.Kestrova.Hub;
+using Quillmere.Game.Kestrova.Knee;
 using Quillmere.Game.Kestrova.Ribcage;
 using Quillmere.Game.Kestrova.Stomach;
 using Quillmere.Game.Kestrova.Throat;
@@ -44,6 +45,7 @@ public static class GameScenes
         BloodCountScene.Definition,
         VorlaneScene.Definition,
         EyeScene.Definition,
+        KestrovaKneeScene.Definition,
     };
 
     public static void Register(World world)

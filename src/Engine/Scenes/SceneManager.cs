@@ -49,6 +49,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Takes the scene of that name out of the build list (the later scenes move up one index).</summary>
+    public void Remove(string name) => build.RemoveAll(d => d.Name == name);
+
     public int IndexOf(string name) => build.FindIndex(d => d.Name == name);
 
     /// <summary>Loads by name at the end of this frame. An unknown name is logged and ignored.</summary>

@@ -169,6 +169,8 @@ public sealed class HubTests
     public void Play_for_a_scene_not_in_the_build_is_refused_and_the_hub_stays_usable()
     {
         using var s = Hub();
+        // A build without the knee treatment.
+        s.World.Scenes.Remove("Knee");
         s.Run(0.5);
         var manager = s.Get<SelectionManager>("Hub");
         manager.PlayClicked(3);

@@ -110,6 +110,8 @@ public sealed class LevelListTests
     public void A_level_whose_scene_is_missing_is_refused_after_the_ads_and_the_list_stays_usable()
     {
         using var stage = new ShellStage(SelectionScreenScene.Name, ads: true, SoundOn, "Scene2");
+        // A build without the knee treatment.
+        stage.World.Scenes.Remove("Knee");
         stage.Wait(3.5);
         var tap = stage.Tap("Level13");
         stage.Wait(4.2);
