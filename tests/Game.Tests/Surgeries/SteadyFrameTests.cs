@@ -1,5 +1,11 @@
 namespace Quillmere.Game.Tests.Surgeries;
 
+// Bytes are counted per thread, but what other tests do in this process at the same time (shared caches, the
+// runtime's own work) is not: the count runs with no other test running.
+[CollectionDefinition(nameof(SteadyFrameCollection), DisableParallelization = true)]
+public sealed class SteadyFrameCollection;
+
+[Collection(nameof(SteadyFrameCollection))]
 public sealed class SteadyFrameTests
 {
     // A surgery left alone past its opening: the patient blinks every 3 s, hints and tweens loop, the services'
