@@ -16,16 +16,13 @@ public class EyeBlink : Singleton<EyeBlink>
     public Image? eyeHalfClose;
     public Image? eyeFullClose;
 
-    // How long one blink's frames take; the next blink starts a period after this one did.
-    private const double BlinkSteps = 0.4;
-
     protected override void OnStart() => StartRoutine(nameof(Blinking));
 
     /// <summary>Stops blinking (also a blink under way) and closes the eyes 0.356 s later.</summary>
     public void closeEyes()
     {
         StopRoutine(nameof(Blinking));
-        Show(eyeHalfClose, false);
+        BlinkFrames.Set(eyeHalfClose, false);
         StartRoutine(nameof(close));
     }
 
@@ -38,29 +35,19 @@ public class EyeBlink : Singleton<EyeBlink>
         yield return Wait.Seconds(FirstBlink);
         while (true)
         {
-            yield return Wait.Seconds(0.1);
-            Show(eyeHalfClose, true);
-            yield return Wait.Seconds(0.1);
-            Show(eyeFullClose, true);
-            yield return Wait.Seconds(0.1);
-            Show(eyeFullClose, false);
-            yield return Wait.Seconds(0.1);
-            Show(eyeHalfClose, false);
-            yield return Wait.Seconds(BlinkPeriod - BlinkSteps);
+            for (var step = 0; step < BlinkFrames.Steps; step++)
+            {
+                yield return Wait.Seconds(BlinkFrames.StepSeconds);
+                BlinkFrames.Show(step, eyeHalfClose, eyeFullClose);
+            }
+            // The next blink starts a period after this one did.
+            yield return Wait.Seconds(BlinkPeriod - (BlinkFrames.Steps * BlinkFrames.StepSeconds));
         }
     }
 
     private IEnumerator<Wait> close()
     {
         yield return Wait.Seconds(0.356);
-        Show(eyeFullClose, true);
-    }
-
-    private static void Show(Image? overlay, bool shown)
-    {
-        if (overlay is not null)
-        {
-            overlay.Enabled = shown;
-        }
+        BlinkFrames.Set(eyeFullClose, true);
     }
 }
