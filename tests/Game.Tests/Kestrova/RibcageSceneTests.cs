@@ -1,8 +1,10 @@
+using System.Numerics;
 using Kestrova.Kestrova.Scripts.BloodCount;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.App;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Tweening;
 using Quillmere.Game.Ads;
 using Quillmere.Game.Kestrova.Ribcage;
 using Quillmere.Game.Tests.Surgeries;
@@ -26,6 +28,12 @@ public sealed class RibcageSceneTests
         tray.tools[2]!.SetActive(true);
         world.FindObject(o => o.Name == "MarkerCollider", activeOnly: false)!.Name = "Marker";
         world.FindFirst<CharEye_Can>()!.eyesLocation = "ribcage/nobody_";
+        (tray.tools[14], tray.tools[15]) = (tray.tools[15], tray.tools[14]);
+        GameObject Hidden(string name) => world.FindObject(o => o.Name == name, activeOnly: false)!;
+        Hidden("Grinder").GetComponent<G2_D_Grinder>()!.cutter_location = "ribcage/none_";
+        world.Destroy(Hidden("Screw_left").GetComponent<RotationTween>()!);
+        // A stitch where the needle rests after the first one.
+        Hidden("Stitch1").Transform.LocalPosition = Hidden("Stitch0").Transform.LocalPosition + new Vector3(-15, 30, 0);
 
         var problems = SceneChecks.Problems(world);
         string[] expected =
@@ -35,8 +43,12 @@ public sealed class RibcageSceneTests
             "ToolsManager_2 on ToolsManager_2: tool 2 (Forceps) must wait inactive",
             "G2_D_Marker on Canvas/TrayDock/Tray/Marker: no trigger named \"MarkerCollider\"",
             "CharEye_Can on Canvas/myChar/Eyelids: no eyelid picture at \"ribcage/nobody_1\"",
+            "ToolsManager_2 on ToolsManager_2: only the last tool may end the treatment, and tools [14] do",
+            "G2_D_Grinder on Canvas/TrayDock/Tray/Grinder: no cutter frame at \"ribcage/none_2\"",
+            "G2_D_Drill on Canvas/TrayDock/Tray/Drill: a drill spot needs a marker image (child 0) and, as its parent's child 0, a screw",
+            "G2_D_Needle on Canvas/TrayDock/Tray/Needle: resting at Stitch0 it touches Stitch1",
         ];
-        Assert.All(expected, e => Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal)));
+        Assert.All(expected, e => Assert.True(problems.Any(p => p.StartsWith(e, StringComparison.Ordinal)), e + " not in:\n" + string.Join("\n", problems)));
     }
 
     [Fact]

@@ -5,7 +5,10 @@ using Kestrova.Kestrova.Scripts.Knee_Surgery.D___Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Ribcage_Surgery.D_Ribcage_Surgery;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Rendering;
+using Quillmere.Engine.Tweening;
+using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.TrayTools;
 
 namespace Quillmere.Game.Tests.Kestrova;
@@ -57,6 +60,10 @@ internal static class TrayToolChecks
                 }
             }
         }
+        foreach (var tool in components.OfType<TrayTool>())
+        {
+            CheckChildren(tool, triggers, problems);
+        }
         problems.AddRange(Knee.KneeSceneChecks.Problems(components, triggers));
         foreach (var eye in components.OfType<CharEye_Can>().Where(e => !Resources.For(e.World).Contains(e.eyesLocation + "1")))
         {
@@ -65,12 +72,113 @@ internal static class TrayToolChecks
         return problems;
     }
 
+    /// <summary>The children and components each tool takes by index or by type, and the frames it loads by path.</summary>
+    private static void CheckChildren(TrayTool tool, List<GameObject> triggers, List<string> problems)
+    {
+        var where = $"{tool.GetType().Name} on {tool.Path}";
+        var row = Row(tool);
+        var working = tool.Transform.ChildCount > 0 ? tool.Transform.GetChild(0).GameObject : null;
+        var targets = triggers.Where(t => row.TargetTag is { } tag ? t.Tag == tag : row.TargetNames.Contains(t.Name)).ToList();
+        void Need(bool ok, string what)
+        {
+            if (!ok)
+            {
+                problems.Add($"{where}: {what}");
+            }
+        }
+        bool HasImage(GameObject? go, int child) => go is not null && go.Transform.ChildCount > child && go.Transform.GetChild(child).GameObject.GetComponent<Image>() is not null;
+        Need(working?.GetComponent<Image>() is not null, "its working picture (child 0) needs an image");
+        switch (tool)
+        {
+            case G2_D_Knife:
+                Need(working is not null && working.Transform.ChildCount > 0, "its working picture has no blade (child 0)");
+                break;
+            case G2_D_Stick stick:
+                Need(stick.stick_inpos?.GetComponent<G2_D_StickAnimation>() is not null, "its placed stick carries no pull");
+                Need(targets.Where(t => t.Name is G2_D_Stick.TopBackTarget or G2_D_Stick.BottomBackTarget).All(t => HasImage(t, 0)),
+                    "a tissue-back target has no marker image as child 0");
+                break;
+            case G2_D_Tube tube:
+                Need(working is not null && working.Transform.ChildCount > 0, "its working picture has no placed tube (child 0)");
+                Need(tube.on_button?.GetComponent<Image>() is not null, "its switch has no image");
+                Need(tube.on_button is not null && tube.on_button.Transform.ChildCount > 0, "its switch has no switched-on picture (child 0)");
+                Need(tube.bulb?.GetComponent<Animator>() is not null, "its bulb has no animator");
+                Need(working?.Tag == GameObject.Untagged, "its working picture must start \"Untagged\"");
+                break;
+            case G2_D_Grinder grinder:
+                Need(HasImage(working, 0), "its working picture has no cutter image (child 0)");
+                Need(working?.GetComponent<ScaleTween>() is not null, "its working picture has no scale tween");
+                Need(targets.All(t => HasImage(t, 0)), "a grinding spot has no marker image as child 0");
+                foreach (var path in CutterFrames.Paths(grinder.cutter_location).Where(p => !Resources.For(tool.World).Contains(p)))
+                {
+                    problems.Add($"{where}: no cutter frame at \"{path}\"");
+                }
+                break;
+            case G2_D_Tweezer tweezer:
+                Need(working is not null && working.Transform.ChildCount > 0, "its working picture has no closed tweezer (child 0)");
+                Need(tweezer.hand_tray?.GetComponent<PositionTween>() is not null, "its hand tray has no position tween");
+                Need(triggers.Any(t => t.Name == G2_D_Tweezer.HandTray), $"no trigger named \"{G2_D_Tweezer.HandTray}\"");
+                Need(working?.Tag != "MoveToolTag", "its working picture must not start \"MoveToolTag\"");
+                break;
+            case G2_D_Screw:
+                Need(targets.All(t => t.Transform.ChildCount > 2 && HasImage(t, 2)), "a screw spot needs its screw (child 0) and a marker image (child 2)");
+                break;
+            case G2_D_Drill:
+                Need(working?.GetComponent<ScaleTween>() is not null, "its working picture has no scale tween");
+                Need(targets.All(t => HasImage(t, 0) && t.Transform.Parent?.GetChild(0).GameObject.GetComponent<RotationTween>() is { IsDestroyPending: false }),
+                    "a drill spot needs a marker image (child 0) and, as its parent's child 0, a screw with a rotation tween");
+                break;
+            case G2_D_Clip:
+                Need(targets.All(t => t.Transform.ChildCount > 0), "the clip's spot has no placed clip (child 0)");
+                break;
+            case G2_D_Shock shock:
+                Need(working?.GetComponent<ScaleTween>() is not null, "its working picture has no scale tween");
+                Need(shock.rib_cage is not null && shock.rib_cage.Transform.ChildCount > 0, "its rib cage has no glow (child 0)");
+                break;
+            case G2_D_Medicine:
+                Need(targets.All(t => t.Transform.ChildCount > 0), "the medicine target has no medicine (child 0)");
+                Need(HasImage(tool.GameObject, 1), "it has no cap with an image (child 1)");
+                break;
+            case G2_D_Needle or G2_D_Bandage:
+                Need(targets.All(t => t.Transform.ChildCount > 1 && HasImage(t, 1)), "a target needs its picture (child 0) and a marker image (child 1)");
+                break;
+        }
+        if (tool is G2_D_Drill or G2_D_Needle)
+        {
+            CheckRestingSpots(tool, row, targets, where, problems);
+        }
+    }
+
+    /// <summary>
+    /// A tool re-armed where it worked rests at the lock offset from its spot, upright, trigger on: it must not touch
+    /// another spot of its own there, or it would lock onto it without the child.
+    /// </summary>
+    private static void CheckRestingSpots(TrayTool tool, TrayToolSettings row, List<GameObject> targets, string where, List<string> problems)
+    {
+        if (tool.GetComponent<BoxCollider2D>() is not { } box)
+        {
+            return;
+        }
+        var scale = tool.Transform.LossyScale;
+        var size = box.Size * new System.Numerics.Vector2(scale.X, scale.Y);
+        foreach (var spot in targets)
+        {
+            var at = spot.Transform.TransformPoint(row.OffsetFor(spot.Name));
+            var centre = new System.Numerics.Vector2(at.X, at.Y) + (box.Offset * new System.Numerics.Vector2(scale.X, scale.Y));
+            var rest = new Bounds2D(centre - (size / 2), centre + (size / 2));
+            foreach (var other in targets.Where(t => t != spot && t.GetComponent<Collider2D>()!.Bounds.Overlaps(rest)))
+            {
+                problems.Add($"{where}: resting at {spot.Name} it touches {other.Name}");
+            }
+        }
+    }
+
     internal static TrayToolSettings Row(TrayTool tool) =>
         (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
 
     private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
 
-    private static bool IsStick(GameObject go) => go.Components.Any(c => c.GetType().Name.EndsWith("_Stick", StringComparison.Ordinal));
+    private static bool IsStick(GameObject go) => go.GetComponent<G2_D_Stick>() is not null || go.GetComponent<G1_D_Stick>() is not null;
 
     private static void CheckList(TraySequencer sequencer, List<string> problems)
     {
@@ -128,7 +236,7 @@ internal static class TrayToolChecks
         }
         var enders = Enumerable.Range(0, tools.Count)
             .Where(i => tools[i]?.GetComponent<TrayTool>() is { } t && Row(t).HandOver == TraySequencer.GameplayEndName).ToList();
-        if (enders.Count > 0 && (enders.Count != 1 || enders[0] != tools.Count - 1))
+        if (enders.Count != 1 || enders[0] != tools.Count - 1)
         {
             problems.Add($"{where}: only the last tool may end the treatment, and tools [{string.Join(", ", enders)}] do");
         }

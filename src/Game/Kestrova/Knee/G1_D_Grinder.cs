@@ -133,6 +133,7 @@ public class G1_D_Grinder : TrayTool
         yield return Wait.Seconds(0.5);
         Away(lower_bonepiece);
         yield return Wait.Seconds(0.2);
+        Gone(lower_bonepiece);
         KestrovaRuntime.SetEnabled(coll_upper, true);
         GrinderBack();
         Particles()?.Stop();
@@ -176,6 +177,7 @@ public class G1_D_Grinder : TrayTool
         var site = LiftOut(upper_bonepiece);
         Away(upper_bonepiece);
         yield return Wait.Seconds(0.3);
+        Gone(upper_bonepiece);
         Burst(site);
         GrinderBack();
     }
@@ -230,6 +232,12 @@ public class G1_D_Grinder : TrayTool
             });
         }
     }
+
+    /// <summary>
+    /// A piece that has left the bone is put away once it arrives: at the top of the hierarchy it is out of the zoomed
+    /// view, so it would otherwise stay over the knee, the patient and the completion panel to the end.
+    /// </summary>
+    private static void Gone(GameObject? piece) => piece?.SetActive(false);
 
     private void Burst(GameObject? site)
     {

@@ -43,6 +43,9 @@ public static class RibcageScene
     /// <summary>How far above and below the cut the forceps' targets lie.</summary>
     public const float ForcepsGap = 40f;
 
+    /// <summary>How far under the wound the medicine bottle's target lies.</summary>
+    public const float MedicineBelow = 120f;
+
     /// <summary>The ribs' centre in the zoomed view.</summary>
     public static readonly Vector2 RibsAt = new(-170, 10);
 
@@ -135,16 +138,19 @@ public static class RibcageScene
         var wound = ToolSceneKit.Picture(b, "openwound_img", chest, "ribcage/open_wound", CutMiddle);
         wound.Transform.LocalScale = new Vector3(1, 0, 1);
 
-        var medicineTarget = Target(b, chest, "MedicineCollider", CutMiddle, new Vector2(200, 120));
-        var medicine = ToolSceneKit.Picture(b, RubbingCotton.MedicineName, medicineTarget, "ribcage/medicine_smear", Vector2.Zero);
+        // The bottle is put down under the wound, so that leaning over it to pour its mouth is over the wound.
+        var medicineTarget = Target(b, chest, "MedicineCollider", CutMiddle - new Vector2(0, MedicineBelow), new Vector2(200, 120));
+        var medicine = ToolSceneKit.Picture(b, RubbingCotton.MedicineName, medicineTarget, "ribcage/medicine_smear", new Vector2(0, MedicineBelow));
         medicine.Transform.SetSiblingIndex(0);
-        medicine.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1);
+        medicine.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         ToolSceneKit.Trigger(medicine, new Vector2(400, 100));
         var cottonHint = Ring(b, chest, "CottonHint", CutMiddle, 260);
 
+        // Each stitch goes on top of the others when it is sewn, and stays under the bandage.
+        var stitchHolder = ShellUi.AddBox(b, "Stitches", chest, Vector2.Zero, new Vector2(10, 10));
         var stitches = Enumerable.Range(0, G2_D_Needle.Stitches).Select(i =>
         {
-            var spot = Target(b, chest, "Stitch" + i, CutMiddle + new Vector2(-135 + (i * 90), 0), new Vector2(40, 40), tag: G2_D_Needle.StitchTag, ring: false);
+            var spot = Target(b, stitchHolder, "Stitch" + i, CutMiddle + new Vector2(-135 + (i * 90), 0), new Vector2(40, 40), tag: G2_D_Needle.StitchTag, ring: false);
             ToolSceneKit.Picture(b, "Stitch" + i + "Thread", spot, "ribcage/stitch", Vector2.Zero, active: false);
             ToolSceneKit.Picture(b, "Stitch" + i + "Marker", spot, "ribcage/stitch_dot", Vector2.Zero, active: false);
             return spot;
@@ -210,10 +216,11 @@ public static class RibcageScene
         var tube = Target(b, root, "TubeCollider", TubeAt, new Vector2(100, 100));
         var tweezer = Target(b, root, "TweezerCollider", BoneAt, new Vector2(100, 80));
         var bone = ToolSceneKit.Picture(b, "bone", tweezer, "ribcage/bone_piece", Vector2.Zero);
-        var shock = Target(b, root, "ShockCollider", ShockAt, new Vector2(120, 120));
 
         var upper = ToolSceneKit.Picture(b, "tissue_upper", root, "ribcage/tissue_upper", new Vector2(-33, 140));
         var lower = ToolSceneKit.Picture(b, "tissue_lower", root, "ribcage/tissue_lower", new Vector2(98, -140));
+        // The shock works over the flaps laid aside.
+        var shock = Target(b, root, "ShockCollider", ShockAt, new Vector2(120, 120));
         var flapsHint = ToolSceneKit.Picture(b, "FlapsHint", root, "kestrova/hint_ring", new Vector2(60, 0), size: new Vector2(200, 200));
         var sticks = new[]
         {
@@ -246,7 +253,7 @@ public static class RibcageScene
         var pointer = ToolSceneKit.Picture(b, "pointer", machine, "ribcage/gauge_pointer", new Vector2(-70, 7));
         var button = ToolSceneKit.Picture(b, "on_button", machine, "ribcage/switch_off", new Vector2(0, -90), raycast: true);
         ToolSceneKit.Picture(b, "SwitchOn", button, "ribcage/switch_on", Vector2.Zero, active: false);
-        var bulb = ToolSceneKit.Picture(b, "bulb", machine, "ribcage/bulb", new Vector2(-60, -230));
+        var bulb = ToolSceneKit.Picture(b, "bulb", machine, "ribcage/bulb", new Vector2(-170, 40));
         bulb.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
         var fill = ToolSceneKit.Picture(b, "BulbFill", bulb, "ribcage/machine_blood", new Vector2(0, -8), size: new Vector2(54, 40));
         fill.GetComponent<Image>()!.Color = Color.White.WithAlpha(0);
@@ -464,6 +471,8 @@ public static class RibcageScene
         var (tool, working) = Tool(b, tray, "Drill", "tools/drill_tray", "tools/drill_drag", new Vector2(128, 38), Tip(new Vector2(79, -201), 333),
             new Vector2(50, 50));
         working.AddComponent<ScaleTween>(t => Shake(t, 1.05f, 0.06f));
+        // The working picture's own image is off while it drills: this copy over it stays, swinging at the screw.
+        ToolSceneKit.Picture(b, "DrillRunning", working, "tools/drill_drag", Vector2.Zero);
         tool.AddComponent<G2_D_Drill>(d =>
         {
             d.clip_collider = ribs.ClipTarget;
@@ -501,10 +510,14 @@ public static class RibcageScene
         cap.GetComponent<Image>()!.Enabled = false;
         var pour = Kit.Particles(b, "MedicineParticles", working, "ribcage/medicine_drop", 0, 0.7f);
         pour.Transform.LocalPosition = new Vector3(0, 100, 0);
+        // The drops leave the mouth downwards and fall straight onto the wound, whichever way the bottle leans.
         pour.Looping = true;
         pour.RatePerSecond = 24;
         pour.Gravity = 6;
-        pour.Speed = new FloatRange(0.2f, 0.8f);
+        pour.Angle = -90;
+        pour.Spread = 20;
+        pour.Space = ParticleSpace.World;
+        pour.Speed = new FloatRange(0.5f, 1.2f);
         pour.SortingOrder = Kit.CanvasOrder + 1;
         tool.AddComponent<G2_D_Medicine>(m =>
         {

@@ -110,7 +110,8 @@ public sealed class KneeGrinderTests
             ("saw stops", () => s.World.Log.OfType("sound").Any(e => e.Text("source")!.EndsWith("sawCutting", StringComparison.Ordinal) && e.Text("action") == "stop")),
             ("lifting", () => Math.Abs(piece.Transform.LocalPosition.Y) > 1e-4f && piece.Transform.Parent == s.Find("LowerBone").Transform),
             ("loose", () => piece.Transform.Parent == go.Transform.Root),
-            ("gone", () => Math.Abs(piece.Transform.LocalPosition.X - 500) < 0.01f),
+            ("away", () => Math.Abs(piece.Transform.LocalPosition.X - 500) < 0.01f),
+            ("gone", () => !piece.ActiveSelf),
             ("upper on", () => g.coll_upper!.Enabled),
             ("burst", () => s.Find("FinishParticles").Transform.Parent == s.Find("LowerBone").Transform),
             ("home", () => KneeStage.Home(s, go) && KneeStage.Icon(go)),
@@ -121,6 +122,7 @@ public sealed class KneeGrinderTests
         Near(1.61, seen["saw stops"]);
         Near(1.61, seen["lifting"]);
         Near(1.91, seen["loose"]);
+        Near(2.61, seen["away"]);
         Near(2.61, seen["gone"]);
         Near(2.61, seen["upper on"]);
         Near(2.61, seen["burst"]);
@@ -155,6 +157,7 @@ public sealed class KneeGrinderTests
             ("cut shown", () => s.Find("UpperCut").GetComponent<Image>()!.Enabled && !s.Find("UpperBone").GetComponent<Image>()!.Enabled),
             ("piece moves", () => upperPiece.Transform.LocalPosition.Y > -29.99f && upperPiece.Transform.Parent == s.Find("UpperBone").Transform),
             ("piece loose", () => upperPiece.Transform.Parent == go.Transform.Root),
+            ("piece gone", () => !upperPiece.ActiveSelf),
             ("burst", () => s.Find("FinishParticles").Transform.Parent == s.Find("UpperBone").Transform),
             ("in tray", () => go.Transform.Parent == s.Find("Tray").Transform),
             ("handed over", () => m.tool_no == 2));
@@ -165,6 +168,7 @@ public sealed class KneeGrinderTests
         Near(3.43, seen["cut shown"]);
         Near(3.63, seen["piece moves"]);
         Near(4.13, seen["piece loose"]);
+        Near(4.43, seen["piece gone"]);
         Near(4.43, seen["burst"]);
         Near(4.43, seen["in tray"]);
         Near(4.73, seen["handed over"]);
