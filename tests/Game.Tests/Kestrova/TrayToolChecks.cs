@@ -64,6 +64,7 @@ internal static class TrayToolChecks
         {
             CheckChildren(tool, triggers, problems);
         }
+        problems.AddRange(Knee.KneeSceneChecks.Problems(components, triggers));
         foreach (var eye in components.OfType<CharEye_Can>().Where(e => !Resources.For(e.World).Contains(e.eyesLocation + "1")))
         {
             problems.Add($"CharEye_Can on {eye.Path}: no eyelid picture at \"{eye.eyesLocation}1\"");
@@ -172,7 +173,7 @@ internal static class TrayToolChecks
         }
     }
 
-    private static TrayToolSettings Row(TrayTool tool) =>
+    internal static TrayToolSettings Row(TrayTool tool) =>
         (TrayToolSettings)typeof(TrayTool).GetProperty("Settings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(tool)!;
 
     private static bool IsTrayTool(GameObject go) => go.GetComponent<TrayTool>() is not null || go.GetComponent<G1_D_Forcep>() is not null;
@@ -208,12 +209,14 @@ internal static class TrayToolChecks
                 problems.Add($"{where}: tool {i} ({tool.Name}) must wait inactive and \"Untagged\" until the tray brings it");
             }
         }
-        // The ribcage's stick and the knee's grinder each work twice; no other tool comes back.
-        var knee = sequencer is ToolsManager_knee;
         var twice = tools.OfType<GameObject>().GroupBy(t => t).Where(g => g.Count() > 1).ToList();
-        if (twice.Any(g => g.Count() > 2 || (knee ? g.Key.GetComponent<G1_D_Grinder>() is null : !IsStick(g.Key))))
+        if (sequencer is ToolsManager_knee knee)
         {
-            problems.Add($"{where}: only the {(knee ? "grinder" : "stick")} may be listed twice, and only twice");
+            Knee.KneeSceneChecks.CheckList(knee, where, twice, problems);
+        }
+        else if (twice.Any(g => g.Count() > 2 || !IsStick(g.Key)))
+        {
+            problems.Add($"{where}: only the stick may be listed twice, and only twice");
         }
         if (sequencer is ToolsManager_2)
         {

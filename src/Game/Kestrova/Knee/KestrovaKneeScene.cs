@@ -119,15 +119,15 @@ public static class KestrovaKneeScene
     private static BoyParts Patient(SceneBuilder b, GameObject view)
     {
         ToolSceneKit.Picture(b, "Boy", view, Sprite("boy_resting"), new Vector2(-60, -120));
-        var bandage = ToolSceneKit.Picture(b, "bandage_onChar", view, Sprite("bandage_on_char"), KneeOnBoy, active: false);
         var button = ToolSceneKit.Picture(b, "knee", view, Sprite("knee_button"), KneeOnBoy, tag: ToolsManager.ReadyTag, raycast: true);
         TapHint(b, button, "KneeTapHint", Vector2.Zero);
+        var bandage = ToolSceneKit.Picture(b, "bandage_onChar", view, Sprite("bandage_on_char"), KneeOnBoy, active: false);
         return new BoyParts(button, bandage);
     }
 
     /// <summary>The close-up's targets and the pictures the steps move, fill, fade, scale or switch.</summary>
     private sealed record KneeParts(
-        GameObject Zoom, Image MarkerLine, Image Cut, GameObject Marker, GameObject Knife, GameObject ForcepRight, GameObject ForcepLeft, Image Wound,
+        Image MarkerLine, Image Cut, GameObject Marker, GameObject Knife, GameObject ForcepRight, GameObject ForcepLeft, Image Wound,
         Image Mask, GameObject Stick, GameObject Tissue, GameObject GrinderLower, GameObject GrinderUpper, GameObject LowerPiece,
         GameObject UpperPiece, GameObject UpperCut, GameObject Tweezer, GameObject KneeCap, GameObject HandTray, GameObject LowerBone,
         GameObject UpperBone, GameObject DropperLower, GameObject DropperUpper, GameObject InjectionLower, GameObject InjectionUpper,
@@ -187,10 +187,12 @@ public static class KestrovaKneeScene
         layer.Transform.LocalScale = new Vector3(1, 0, 1);
         Ring(b, medicine, 200);
 
-        // Seven stitch targets across the closed cut, far enough apart that the needle on one touches no other.
+        // Seven stitch targets across the closed cut, far enough apart that the needle on one touches no other. They
+        // have a group of their own, so that the needle bringing one to the front keeps it under the bandage.
+        var stitchGroup = ShellUi.AddBox(b, "Stitches", zoom, Vector2.Zero, new Vector2(10, 10));
         var stitches = Enumerable.Range(0, G1_D_Needle.Stitches).Select(i =>
         {
-            var spot = Target(b, zoom, "Stitch" + i, new Vector2(0, 195 - i * 65), new Vector2(50, 40), tag: G1_D_Needle.StitchTag);
+            var spot = Target(b, stitchGroup, "Stitch" + i, new Vector2(0, 195 - i * 65), new Vector2(50, 40), tag: G1_D_Needle.StitchTag);
             ToolSceneKit.Picture(b, "Stitch" + i + "Sewn", spot, Sprite("stitch"), Vector2.Zero, active: false);
             Ring(b, spot, 60);
             return spot;
@@ -204,7 +206,7 @@ public static class KestrovaKneeScene
 
         var dust = Kit.Particles(b, "boneParticles", zoom, "kestrova/sparkle_star", 8, 0.4f);
         dust.SortingOrder = Kit.CanvasOrder + 1;
-        return new KneeParts(zoom, markerLine, cut, marker, knife, forcepRight, forcepLeft, wound.GetComponent<Image>()!, inside.GetComponent<Image>()!,
+        return new KneeParts(markerLine, cut, marker, knife, forcepRight, forcepLeft, wound.GetComponent<Image>()!, inside.GetComponent<Image>()!,
             stick, tissue, grinderLower, grinderUpper, lowerPiece, upperPiece, upperCut, tweezer, kneeCap, handTray, lowerBone, upperBone,
             dropperLower, dropperUpper, injectionLower, injectionUpper, medicine, stitches, bandageColliders, dust);
     }
@@ -394,13 +396,13 @@ public static class KestrovaKneeScene
 
     private static GameObject Dropper(SceneBuilder b, GameObject tray, KneeParts k)
     {
-        var dropper = Tool(b, tray, "Dropper", Sprite("dropper_tray"), Sprite("dropper_drag"), new Vector2(50, 50), heldAt: new Vector2(54, 100));
+        var dropper = Tool(b, tray, "Dropper", Sprite("dropper_tray"), Sprite("dropper_drag"), new Vector2(50, 50), heldAt: new Vector2(54, 90));
         var held = Held(dropper);
         held.GetComponent<Image>()!.RaycastTarget = true;
         ToolSceneKit.Picture(b, "DropperSqueezed", held, Sprite("dropper_squeezed"), Vector2.Zero, active: false);
         var drop = ToolSceneKit.Picture(b, "drop", held, Sprite("drop"), new Vector2(G1_D_Dropper.DropRest.X, G1_D_Dropper.DropRest.Y));
         drop.Transform.LocalScale = Vector3.Zero;
-        var pressHint = TapHint(b, k.Zoom, "DropperPressHint", new Vector2(170, 0), active: false);
+        var pressHint = TapHint(b, held, "DropperPressHint", new Vector2(6, 60), active: false);
         var d = dropper.AddComponent<G1_D_Dropper>(t =>
         {
             t.drop = drop;
@@ -422,7 +424,7 @@ public static class KestrovaKneeScene
             .Select((p, i) => ToolSceneKit.Picture(b, "injection_" + (i + 1), held, "tools/" + p, Vector2.Zero).GetComponent<Image>()!)
             .ToArray();
         held.GetComponent<Image>()!.Color = Color.White.WithAlpha(0);
-        var pressHint = TapHint(b, k.Zoom, "InjectionPressHint", new Vector2(170, 0), active: false);
+        var pressHint = TapHint(b, held, "InjectionPressHint", new Vector2(0, 120), active: false);
         var i = syringe.AddComponent<G1_D_Injection>(t =>
         {
             t.injection_1 = stages[0];

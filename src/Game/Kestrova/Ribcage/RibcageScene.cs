@@ -471,6 +471,8 @@ public static class RibcageScene
         var (tool, working) = Tool(b, tray, "Drill", "tools/drill_tray", "tools/drill_drag", new Vector2(128, 38), Tip(new Vector2(79, -201), 333),
             new Vector2(50, 50));
         working.AddComponent<ScaleTween>(t => Shake(t, 1.05f, 0.06f));
+        // The working picture's own image is off while it drills: this copy over it stays, swinging at the screw.
+        ToolSceneKit.Picture(b, "DrillRunning", working, "tools/drill_drag", Vector2.Zero);
         tool.AddComponent<G2_D_Drill>(d =>
         {
             d.clip_collider = ribs.ClipTarget;

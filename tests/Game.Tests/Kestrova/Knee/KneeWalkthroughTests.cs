@@ -22,4 +22,35 @@ public sealed class KneeWalkthroughTests
         Assert.Equal(1, prefs.GetInt("LevelsPlayed"));
         Assert.Empty(session.Errors);
     }
+
+    /// <summary>Home from the gear while the grinder saws: the saw falls silent, and the knee chosen again starts from the patient.</summary>
+    [Fact]
+    public void Home_in_the_middle_of_the_saw_leaves_no_loop_sounding_and_the_knee_starts_over()
+    {
+        using var session = new GameSession("SelectionScreen");
+        session.World.Prefs.SetInt("levelUnlockPref", 12);
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Kestrova", "knee_walkthrough.script"));
+        session.Play(script[..script.IndexOf("screenshot shots/knee_07_grinding.png", StringComparison.Ordinal)] + """
+            tap name:GearButton
+            wait 1
+            tap name:GearHome
+            until scene SelectionScreen 3
+            wait 0.5
+            """);
+        var sc = global::Kestrova.Scripts.Other.SoundController._SC!;
+        Assert.False(sc.sawCutting!.IsPlaying);
+        Assert.Equal(0, session.World.Prefs.GetInt("knee_played"));
+
+        session.Play("""
+            wait 2.2
+            tap name:Level13
+            until scene Knee 8
+            wait 1.5
+            expect active name:KneeTapHint
+            expect inactive name:zoom_knee
+            tap name:knee
+            until active name:Marker 5
+            """);
+        Assert.Empty(session.Errors);
+    }
 }
