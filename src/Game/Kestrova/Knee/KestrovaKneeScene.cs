@@ -352,7 +352,8 @@ public static class KestrovaKneeScene
             t.Duration = 0.4f;
             t.Style = LoopKind.PingPong;
         });
-        var pressHint = DragHintRect(b, k.Stick, "StickDragHint");
+        // The drag hint rides on the stick piece, which it asks the finger to push.
+        var pressHint = DragHintRect(b, inPlace, "StickDragHint");
         var s = stick.AddComponent<G1_D_Stick>(t =>
         {
             t.tissue = k.Tissue;
