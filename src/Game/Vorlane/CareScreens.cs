@@ -16,6 +16,8 @@ internal static class CareScreens
     private const float SlotSize = 130f;
     private const float SlotRest = 0.7f;
 
+    private const float CardX = 120f;
+
     private static readonly Vector2 PictureSize = new(560, 315);
 
     /// <summary>The screens, and the patient card's start button (bound by the scene to its managers).</summary>
@@ -75,13 +77,14 @@ internal static class CareScreens
     private static Card BuildPatientCard(SceneBuilder b, GameObject canvas)
     {
         var panel = ShellUi.AddStretched(b, "PatientDetails", canvas, active: false);
-        var card = ShellUi.AddPicture(b, "PatientCard", panel, "vorlane_ui/patient_card", new Vector2(380, 40)).GameObject;
-        ShellUi.AddLabel(b, "CardTitle", card, "Patient", new Vector2(0, 212), new Vector2(600, 90), 64, Color.White);
-        var name = ShellUi.AddLabel(b, "PatientName", card, "", new Vector2(120, 60), new Vector2(440, 90), 64);
-        ShellUi.AddLabel(b, "IdLabel", card, "Patient no.", new Vector2(40, -40), new Vector2(300, 70), 44);
-        var id = ShellUi.AddLabel(b, "PatientId", card, "", new Vector2(260, -40), new Vector2(160, 70), 48);
-        ShellUi.AddLabel(b, "RoomLabel", card, "Room", new Vector2(40, -120), new Vector2(300, 70), 44);
-        var room = ShellUi.AddLabel(b, "RoomNumber", card, "", new Vector2(260, -120), new Vector2(160, 70), 48);
+        // The card stands on the free wall between the window and the shelf, clear of the waiting patient and the tool stand.
+        var card = ShellUi.AddPicture(b, "PatientCard", panel, "vorlane_ui/patient_card", new Vector2(CardX, 40)).GameObject;
+        ShellUi.AddLabel(b, "CardTitle", card, "Patient", new Vector2(0, 190), new Vector2(560, 90), 64, Color.White);
+        var name = ShellUi.AddLabel(b, "PatientName", card, "", new Vector2(100, 60), new Vector2(420, 90), 64);
+        ShellUi.AddLabel(b, "IdLabel", card, "Patient no.", new Vector2(20, -40), new Vector2(260, 70), 44);
+        var id = ShellUi.AddLabel(b, "PatientId", card, "", new Vector2(230, -40), new Vector2(140, 70), 48);
+        ShellUi.AddLabel(b, "RoomLabel", card, "Room", new Vector2(20, -115), new Vector2(260, 70), 44);
+        var room = ShellUi.AddLabel(b, "RoomNumber", card, "", new Vector2(230, -115), new Vector2(140, 70), 48);
         card.AddComponent<PatientDetails_Vrel>(p =>
         {
             p.patientName = name;
@@ -89,7 +92,7 @@ internal static class CareScreens
             p.roomNumber = room;
             p.patientNamesList = VorlaneScene.PatientNames;
         });
-        var start = ShellUi.AddButton(b, "StartButton", panel, "vorlane_ui/button_start", new Vector2(380, -340));
+        var start = ShellUi.AddButton(b, "StartButton", panel, "vorlane_ui/button_start", new Vector2(CardX, -340));
         return new Card(panel, start);
     }
 

@@ -32,6 +32,7 @@ public sealed class HubTests
         Assert.Null(seen["rate"]);
         Assert.False(s.Find("Ambulance").GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal("", s.Get<Text>("TimerText").Value);
+        Assert.False(s.Find("TimerPlate").ActiveSelf);
         Assert.All(Enumerable.Range(0, 8), i => Assert.False(s.Find("SideItem" + i).ActiveSelf));
         Assert.Equal(1f, s.Find("Stretcher").Transform.LocalScale.X, 3);
     }
@@ -52,6 +53,7 @@ public sealed class HubTests
             if (texts.Count == 0 || texts[^1] != text.Value)
             {
                 texts.Add(text.Value);
+                Assert.True(s.Find("TimerPlate").ActiveSelf, "the plate hides the text " + text.Value);
             }
         }
         Near(1, barIn);

@@ -61,7 +61,7 @@ public static class KestrovaHubScene
                 t.Style = LoopKind.Loop;
             });
         }
-        Kit.Sprite(b, "RoofLight", ambulance, "kestrova_hub/ambulance_light", new Vector2(-110, 200), Kit.TargetOrder + 1, enabled: false);
+        Kit.Sprite(b, "RoofLight", ambulance, "kestrova_hub/ambulance_light", new Vector2(-110, 152), Kit.TargetOrder + 1, enabled: false);
         var open = Kit.Sprite(b, "AmbulanceOpen", park, "kestrova_hub/ambulance_open", Vector2.Zero, Kit.TargetOrder, enabled: false);
 
         var stretcher = Kit.Sprite(b, "Stretcher", frame.Stage, "kestrova_hub/stretcher", StretcherAt, Kit.TrayOrder);
@@ -74,7 +74,7 @@ public static class KestrovaHubScene
         stretcher.AddComponent<SelectionPopupClicked>();
 
         var (sideBar, items) = SideBar(b, frame.Canvas);
-        var plate = ToolSceneKit.Picture(b, "TimerPlate", frame.Canvas, "kestrova_hub/timer_plate", new Vector2(0, 430));
+        var plate = ToolSceneKit.Picture(b, "TimerPlate", frame.Canvas, "kestrova_hub/timer_plate", new Vector2(0, 430), active: false);
         var timer = ShellUi.AddLabel(b, "TimerText", plate, "", new Vector2(30, 0), new Vector2(400, 110), 64);
 
         var hub = b.Object("Hub");
@@ -97,6 +97,7 @@ public static class KestrovaHubScene
             a.sideBar = sideBar;
             a.sideBarItems = items;
             a.timerText = timer;
+            a.timerPlate = plate;
         });
         RatePopupPanel(b, frame.Canvas);
         Kit.Gear(b, frame.Canvas, SelectionScreenScene.Name);

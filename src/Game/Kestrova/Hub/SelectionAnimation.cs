@@ -45,6 +45,9 @@ public class SelectionAnimation : Component
 
     public Text? timerText;
 
+    /// <summary>The plate behind <see cref="timerText"/>, shown only while the text says something.</summary>
+    public GameObject? timerPlate;
+
     public bool startTimer;
 
     public float toatalTime = 60f;
@@ -94,6 +97,7 @@ public class SelectionAnimation : Component
         {
             timerText.Value = text;
         }
+        timerPlate?.SetActive(text.Length > 0);
     }
 
     /// <summary>The countdown text: the two largest units, the second left out when it is 0.</summary>

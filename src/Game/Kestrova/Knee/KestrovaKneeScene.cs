@@ -119,9 +119,9 @@ public static class KestrovaKneeScene
     private static BoyParts Patient(SceneBuilder b, GameObject view)
     {
         ToolSceneKit.Picture(b, "Boy", view, Sprite("boy_resting"), new Vector2(-60, -120));
-        var bandage = ToolSceneKit.Picture(b, "bandage_onChar", view, Sprite("bandage_on_char"), KneeOnBoy, active: false);
         var button = ToolSceneKit.Picture(b, "knee", view, Sprite("knee_button"), KneeOnBoy, tag: ToolsManager.ReadyTag, raycast: true);
         TapHint(b, button, "KneeTapHint", Vector2.Zero);
+        var bandage = ToolSceneKit.Picture(b, "bandage_onChar", view, Sprite("bandage_on_char"), KneeOnBoy, active: false);
         return new BoyParts(button, bandage);
     }
 
@@ -187,10 +187,12 @@ public static class KestrovaKneeScene
         layer.Transform.LocalScale = new Vector3(1, 0, 1);
         Ring(b, medicine, 200);
 
-        // Seven stitch targets across the closed cut, far enough apart that the needle on one touches no other.
+        // Seven stitch targets across the closed cut, far enough apart that the needle on one touches no other. They
+        // have a group of their own, so that the needle bringing one to the front keeps it under the bandage.
+        var stitchGroup = ShellUi.AddBox(b, "Stitches", zoom, Vector2.Zero, new Vector2(10, 10));
         var stitches = Enumerable.Range(0, G1_D_Needle.Stitches).Select(i =>
         {
-            var spot = Target(b, zoom, "Stitch" + i, new Vector2(0, 195 - i * 65), new Vector2(50, 40), tag: G1_D_Needle.StitchTag);
+            var spot = Target(b, stitchGroup, "Stitch" + i, new Vector2(0, 195 - i * 65), new Vector2(50, 40), tag: G1_D_Needle.StitchTag);
             ToolSceneKit.Picture(b, "Stitch" + i + "Sewn", spot, Sprite("stitch"), Vector2.Zero, active: false);
             Ring(b, spot, 60);
             return spot;
@@ -350,7 +352,8 @@ public static class KestrovaKneeScene
             t.Duration = 0.4f;
             t.Style = LoopKind.PingPong;
         });
-        var pressHint = DragHintRect(b, k.Stick, "StickDragHint");
+        // The drag hint rides on the stick piece, which it asks the finger to push.
+        var pressHint = DragHintRect(b, inPlace, "StickDragHint");
         var s = stick.AddComponent<G1_D_Stick>(t =>
         {
             t.tissue = k.Tissue;
