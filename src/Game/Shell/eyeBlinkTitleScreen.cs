@@ -21,14 +21,11 @@ public class eyeBlinkTitleScreen : Component
 
     private IEnumerator<Wait> BlinkSteps()
     {
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, false);
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, false);
+        for (var step = 0; step < BlinkFrames.Steps; step++)
+        {
+            yield return Wait.Seconds(BlinkFrames.StepSeconds);
+            BlinkFrames.Show(step, eyeHalfClose, eyeFullClose);
+        }
     }
 
     /// <summary>Stops the blinking with the eyes closed; a blink under way still runs its steps.</summary>
@@ -37,19 +34,11 @@ public class eyeBlinkTitleScreen : Component
         CancelCalls(nameof(Blink));
         if (eyeHalfClose is { Enabled: true })
         {
-            Show(eyeHalfClose, false);
+            BlinkFrames.Set(eyeHalfClose, false);
         }
-        Show(eyeFullClose, true);
+        BlinkFrames.Set(eyeFullClose, true);
     }
 
     /// <summary>Blinks again, every 3 s whatever <see cref="repeatRate"/> says.</summary>
     public void resumeBlink() => CallRepeating(nameof(Blink), FirstBlink, ResumedRate);
-
-    private static void Show(Image? image, bool on)
-    {
-        if (image is not null)
-        {
-            image.Enabled = on;
-        }
-    }
 }

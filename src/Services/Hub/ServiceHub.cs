@@ -60,12 +60,21 @@ public sealed class ServiceHub : EngineSystem, IServiceSettings
     {
         ReportThreadErrors();
         var now = Now + 1e-9;
+        // Most frames have nothing due: find that out without allocating (the ordering below does).
+        foreach (var t in timers)
+        {
+            if (t.Due <= now)
+            {
+                RunDue(now);
+                return;
+            }
+        }
+    }
+
+    private void RunDue(double now)
+    {
         // Answers may add timers; take only those due now, in the order they fall due.
         var due = timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-        if (due.Count == 0)
-        {
-            return;
-        }
         timers.RemoveAll(t => t.Due <= now);
         var pending = new List<Task>();
         foreach (var t in due)

@@ -6,6 +6,12 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Engine.Tests.Tweening;
 
+// Bytes are counted per thread, but what other tests do in this process at the same time (shared caches, the
+// runtime's own work) is not: the count runs with no other test running.
+[CollectionDefinition(nameof(AllocationCollection), DisableParallelization = true)]
+public sealed class AllocationCollection;
+
+[Collection(nameof(AllocationCollection))]
 public sealed class AllocationTests
 {
     private sealed class Listener : Component

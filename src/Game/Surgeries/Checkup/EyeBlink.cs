@@ -16,45 +16,38 @@ public class EyeBlink : Singleton<EyeBlink>
     public Image? eyeHalfClose;
     public Image? eyeFullClose;
 
-    protected override void OnStart() => CallRepeating(nameof(eyeBlink), FirstBlink, BlinkPeriod);
+    protected override void OnStart() => StartRoutine(nameof(Blinking));
 
     /// <summary>Stops blinking (also a blink under way) and closes the eyes 0.356 s later.</summary>
     public void closeEyes()
     {
-        CancelCalls(nameof(eyeBlink));
-        StopRoutine(nameof(Blink));
-        Show(eyeHalfClose, false);
+        StopRoutine(nameof(Blinking));
+        BlinkFrames.Set(eyeHalfClose, false);
         StartRoutine(nameof(close));
     }
 
     /// <summary>Blinking again; the first blink opens closed eyes.</summary>
-    public void resumeBlink() => CallRepeating(nameof(eyeBlink), FirstBlink, BlinkPeriod);
+    public void resumeBlink() => StartRoutine(nameof(Blinking));
 
-    private void eyeBlink() => StartRoutine(nameof(Blink));
-
-    private IEnumerator<Wait> Blink()
+    // One routine for as long as the eyes blink, so a blink allocates nothing in the steady frame.
+    private IEnumerator<Wait> Blinking()
     {
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, true);
-        yield return Wait.Seconds(0.1);
-        Show(eyeFullClose, false);
-        yield return Wait.Seconds(0.1);
-        Show(eyeHalfClose, false);
+        yield return Wait.Seconds(FirstBlink);
+        while (true)
+        {
+            for (var step = 0; step < BlinkFrames.Steps; step++)
+            {
+                yield return Wait.Seconds(BlinkFrames.StepSeconds);
+                BlinkFrames.Show(step, eyeHalfClose, eyeFullClose);
+            }
+            // The next blink starts a period after this one did.
+            yield return Wait.Seconds(BlinkPeriod - (BlinkFrames.Steps * BlinkFrames.StepSeconds));
+        }
     }
 
     private IEnumerator<Wait> close()
     {
         yield return Wait.Seconds(0.356);
-        Show(eyeFullClose, true);
-    }
-
-    private static void Show(Image? overlay, bool shown)
-    {
-        if (overlay is not null)
-        {
-            overlay.Enabled = shown;
-        }
+        BlinkFrames.Set(eyeFullClose, true);
     }
 }

@@ -10,25 +10,31 @@ public class EyeBlinkPanel : Singleton<EyeBlinkPanel>
     private const float FirstBlink = 0.5f;
     private const float BlinkPeriod = 3f;
 
+    private const double Flash = 0.15;
+
     public Image? panelEye;
 
-    protected override void OnStart() => CallRepeating(nameof(blink), FirstBlink, BlinkPeriod);
+    // Bumped by each stop: a blinking routine started before it ends after its flash under way.
+    private int stops;
+
+    protected override void OnStart() => StartRoutine(nameof(eyeBlink));
 
     /// <summary>No further flashes; one under way still ends with the image hidden.</summary>
-    public void stopBlink() => CancelCalls(nameof(blink));
+    public void stopBlink() => stops++;
 
-    public void resumeBlink() => CallRepeating(nameof(blink), FirstBlink, BlinkPeriod);
+    public void resumeBlink() => StartRoutine(nameof(eyeBlink));
 
-    private void blink() => StartRoutine(nameof(eyeBlink));
-
+    // One routine for as long as the panel blinks, so a flash allocates nothing in the steady frame.
     private IEnumerator<Wait> eyeBlink()
     {
-        if (panelEye is null)
+        var run = stops;
+        yield return Wait.Seconds(FirstBlink);
+        while (run == stops && panelEye is not null)
         {
-            yield break;
+            panelEye.Enabled = true;
+            yield return Wait.Seconds(Flash);
+            panelEye.Enabled = false;
+            yield return Wait.Seconds(BlinkPeriod - Flash);
         }
-        panelEye.Enabled = true;
-        yield return Wait.Seconds(0.15);
-        panelEye.Enabled = false;
     }
 }
