@@ -16,21 +16,21 @@ public class EyeBlink : Singleton<EyeBlink>
     public Image? eyeHalfClose;
     public Image? eyeFullClose;
 
-    protected override void OnStart() => StartRoutine(nameof(Blinking));
+    protected override void OnStart() => StartRoutine(nameof(Blink));
 
     /// <summary>Stops blinking (also a blink under way) and closes the eyes 0.356 s later.</summary>
     public void closeEyes()
     {
-        StopRoutine(nameof(Blinking));
+        StopRoutine(nameof(Blink));
         BlinkFrames.Set(eyeHalfClose, false);
         StartRoutine(nameof(close));
     }
 
     /// <summary>Blinking again; the first blink opens closed eyes.</summary>
-    public void resumeBlink() => StartRoutine(nameof(Blinking));
+    public void resumeBlink() => StartRoutine(nameof(Blink));
 
     // One routine for as long as the eyes blink, so a blink allocates nothing in the steady frame.
-    private IEnumerator<Wait> Blinking()
+    private IEnumerator<Wait> Blink()
     {
         yield return Wait.Seconds(FirstBlink);
         while (true)
