@@ -17,15 +17,17 @@ namespace Quillmere.Tools.SpriteBaker;
 /// </summary>
 public sealed class KitBaker
 {
-    // Pages of at most 2048 square: a scene that draws a few of a kit's pictures loads a quarter of what one
-    // 4096 page would cost, and a page uploads within a frame on software GL.
+    // Pictures share pages of at most 512 square: a scene that draws a few of a kit's pictures loads only the
+    // pages that hold them, and a page uploads within a frame on software GL. A picture too big for that gets a
+    // page of its own, up to 2048 square.
+    public const int PageSize = 512;
     public const int MaxPageSize = 2048;
     public const int Padding = 2;
     public const string ReadableListName = "readable.txt";
     public const string TrimListName = "trim.txt";
 
     // Part of every kit's hash: raise it whenever the baker's output changes, so every kit is baked again.
-    private const string BakeVersion = "3";
+    private const string BakeVersion = "5";
 
     private readonly string spritesDir;
     private readonly string outDir;
@@ -225,7 +227,7 @@ public sealed class KitBaker
 
     private sealed record Page(int Width, int Height, List<(string Name, SvgPicture Picture, int X, int Y)> Placed);
 
-    /// <summary>Packs sprites (each with its padding ring) into as few, as small pages as it can, at most 2048 square.</summary>
+    /// <summary>Packs sprites (each with its padding ring) into as few, as small pages as it can, at most 512 square (a bigger picture alone on its own).</summary>
     private static List<Page> Pack(string kitDir, List<(string Name, SvgPicture Picture)> sprites)
     {
         var remaining = sprites
@@ -254,7 +256,11 @@ public sealed class KitBaker
                     break;
                 }
             }
-            page ??= TryPack(remaining, MaxPageSize, MaxPageSize, all: false)!;
+            page ??= TryPack(remaining, PageSize, PageSize, all: false)!;
+            if (page.Placed.Count == 0)
+            {
+                page = TryPack(remaining.GetRange(0, 1), MaxPageSize, MaxPageSize, all: true)!;
+            }
             var placed = page.Placed.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
             remaining.RemoveAll(s => placed.Contains(s.Name));
             pages.Add(page);
@@ -265,7 +271,7 @@ public sealed class KitBaker
     private static IEnumerable<(int W, int H)> CandidateSizes()
     {
         var sides = new List<int>();
-        for (var s = 64; s <= MaxPageSize; s *= 2)
+        for (var s = 64; s <= PageSize; s *= 2)
         {
             sides.Add(s);
         }

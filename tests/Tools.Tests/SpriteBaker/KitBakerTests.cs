@@ -106,19 +106,33 @@ public sealed class KitBakerTests : IDisposable
     }
 
     [Fact]
-    public void Sprites_that_fill_a_page_spill_onto_further_pages_none_wider_than_2048()
+    public void Sprites_share_small_pages_and_a_bigger_picture_gets_a_page_of_its_own()
     {
-        Source("big", "one.svg", Box(1100, 1100, "#FF0000"));
-        Source("big", "two.svg", Box(1100, 1100, "#00FF00"));
+        const int over = KitBaker.PageSize + 76, most = KitBaker.PageSize * 7 / 10;
+        Source("big", "one.svg", Box(over, over, "#FF0000"));
+        Source("big", "two.svg", Box(over, KitBaker.PageSize / 2, "#00FF00"));
+        Source("big", "mid1.svg", Box(most, most, "#FFFF00"));
+        Source("big", "mid2.svg", Box(most, most, "#00FFFF"));
         Source("big", "dot.svg", Box(10, 10, "#0000FF"));
 
         Assert.Empty(Bake());
 
         var m = Manifest("big");
-        Assert.Equal(["big.png", "big.1.png"], m.Pages.Select(p => p.File));
-        Assert.All(m.Pages, p => Assert.True(p.Width <= KitBaker.MaxPageSize && p.Height <= KitBaker.MaxPageSize));
-        Assert.NotEqual(m.Sprites["one"].Page, m.Sprites["two"].Page);
         Assert.All(m.Pages, p => Assert.True(File.Exists(Path.Combine(output, p.File))));
+        Assert.All(m.Pages, p => Assert.True(p.Width <= KitBaker.MaxPageSize && p.Height <= KitBaker.MaxPageSize));
+        // Each oversized picture is alone on its page; the others share pages no bigger than the shared size.
+        foreach (var name in new[] { "one", "two" })
+        {
+            var page = m.Sprites[name].Page;
+            Assert.Equal([name], m.Sprites.Where(s => s.Value.Page == page).Select(s => s.Key));
+        }
+        Assert.All(new[] { "mid1", "mid2", "dot" }, name =>
+        {
+            var page = m.Pages[m.Sprites[name].Page];
+            Assert.True(page.Width <= KitBaker.PageSize && page.Height <= KitBaker.PageSize);
+        });
+        Assert.NotEqual(m.Sprites["mid1"].Page, m.Sprites["mid2"].Page);
+        Assert.Equal(5, m.Sprites.Count);
     }
 
     [Fact]
