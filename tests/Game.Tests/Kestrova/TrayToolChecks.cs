@@ -105,14 +105,10 @@ internal static class TrayToolChecks
                 Need(tube.bulb?.GetComponent<Animator>() is not null, "its bulb has no animator");
                 Need(working?.Tag == GameObject.Untagged, "its working picture must start \"Untagged\"");
                 break;
-            case G2_D_Grinder grinder:
+            case G2_D_Grinder:
                 Need(HasImage(working, 0), "its working picture has no cutter image (child 0)");
                 Need(working?.GetComponent<ScaleTween>() is not null, "its working picture has no scale tween");
                 Need(targets.All(t => HasImage(t, 0)), "a grinding spot has no marker image as child 0");
-                foreach (var path in CutterFrames.Paths(grinder.cutter_location).Where(p => !Resources.For(tool.World).Contains(p)))
-                {
-                    problems.Add($"{where}: no cutter frame at \"{path}\"");
-                }
                 break;
             case G2_D_Tweezer tweezer:
                 Need(working is not null && working.Transform.ChildCount > 0, "its working picture has no closed tweezer (child 0)");
@@ -142,6 +138,15 @@ internal static class TrayToolChecks
             case G2_D_Needle or G2_D_Bandage:
                 Need(targets.All(t => t.Transform.ChildCount > 1 && HasImage(t, 1)), "a target needs its picture (child 0) and a marker image (child 1)");
                 break;
+        }
+        // Both scenes' grinders load their cutter frames by path.
+        var cutter = tool switch { G2_D_Grinder g => g.cutter_location, G1_D_Grinder g => g.cutter_location, _ => null };
+        if (cutter is not null)
+        {
+            foreach (var path in CutterFrames.Paths(cutter).Where(p => !Resources.For(tool.World).Contains(p)))
+            {
+                problems.Add($"{where}: no cutter frame at \"{path}\"");
+            }
         }
         if (tool is G2_D_Drill or G2_D_Needle)
         {

@@ -4,7 +4,6 @@ using Kestrova.Kestrova.Scripts.Knee_Surgery;
 using Kestrova.Kestrova.Scripts.Knee_Surgery.D___Knee_Surgery;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Physics2D;
-using Quillmere.Engine.Rendering;
 using Quillmere.Engine.Tweening;
 using Quillmere.Engine.UI;
 using Quillmere.Game.Kestrova.Knee;
@@ -102,10 +101,6 @@ internal static class KneeSceneChecks
                 if (Child(held, 0)?.GetComponent<Image>() is null)
                 {
                     yield return "no cutter picture as the working picture's child 0";
-                }
-                foreach (var path in CutterFrames.Paths(grinder.cutter_location).Where(p => !Resources.For(grinder.World).Contains(p)))
-                {
-                    yield return $"no cutter frame at \"{path}\"";
                 }
                 if (grinder.coll_upper is { Enabled: true })
                 {
