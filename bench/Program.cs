@@ -2,9 +2,10 @@ using BenchmarkDotNet.Running;
 using Quillmere.Bench;
 
 // "frames": one frame of a busy scene; "media": particle plays and mask stamps; "physics": 200 colliders;
-// "fps": headless frames per second of the demo; "steady": the steady frame of every surgery scene;
+// "fps": headless frames per second of the demo; "steady": the steady frame of every scene a player sits in;
 // "startup", "walk", "cpu", "headless": whole-program runs against bench/EmptyWindow (the first three need a
-// display), with --build NAME=FOLDER to measure more builds side by side and --rounds N. No argument runs all.
+// display). "steady" and the whole-program runs take --build NAME=FOLDER to measure more builds side by side and
+// --rounds N. No argument runs all.
 var mode = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 if (mode is "frames" or "all")
@@ -25,7 +26,7 @@ if (mode is "fps" or "all")
 }
 if (mode is "steady" or "all")
 {
-    SurgeryFrames.Run();
+    SurgeryFrames.Run(rest);
 }
 var whole = new WholeProgram(rest);
 if (mode is "startup" or "all")
