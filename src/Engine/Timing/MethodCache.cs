@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Quillmere.Engine.Timing;
@@ -46,16 +45,20 @@ public static class MethodCache
         return new MethodBinding(name, Compile0(type, zero), Compile1(type, one), one?.GetParameters()[0].ParameterType);
     }
 
+    // Open delegates over the method itself, wrapped by small generic adapters: far cheaper to make than compiled
+    // expression trees (whose compiler alone costs tens of milliseconds on first use, in the first frame).
     private static Func<object, object?>? Compile0(Type type, MethodInfo? m)
     {
         if (m is null)
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        Expression call = Expression.Call(Expression.Convert(target, type), m);
-        call = m.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null)) : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?>>(call, target).Compile();
+        var (shape, types) = m.ReturnType == typeof(void)
+            ? (typeof(Action<>), new[] { type })
+            : (typeof(Func<,>), new[] { type, m.ReturnType });
+        var open = m.CreateDelegate(shape.MakeGenericType(types));
+        var adapter = m.ReturnType == typeof(void) ? nameof(Void0) : nameof(Returns0);
+        return (Func<object, object?>)Adapt(adapter, types, open);
     }
 
     private static Func<object, object?, object?>? Compile1(Type type, MethodInfo? m)
@@ -64,13 +67,34 @@ public static class MethodCache
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
         var pType = m.GetParameters()[0].ParameterType;
-        Expression call = Expression.Call(Expression.Convert(target, type), m, Expression.Convert(arg, pType));
-        call = m.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null)) : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?, object?>>(call, target, arg).Compile();
+        var (shape, types) = m.ReturnType == typeof(void)
+            ? (typeof(Action<,>), new[] { type, pType })
+            : (typeof(Func<,,>), new[] { type, pType, m.ReturnType });
+        var open = m.CreateDelegate(shape.MakeGenericType(types));
+        var adapter = m.ReturnType == typeof(void) ? nameof(Void1) : nameof(Returns1);
+        return (Func<object, object?, object?>)Adapt(adapter, types, open);
     }
+
+    private static object Adapt(string adapter, Type[] types, Delegate open) =>
+        typeof(MethodCache).GetMethod(adapter, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).Invoke(null, [open])!;
+
+    private static Func<object, object?> Void0<T>(Action<T> call) => target =>
+    {
+        call((T)target);
+        return null;
+    };
+
+    private static Func<object, object?> Returns0<T, TResult>(Func<T, TResult> call) => target => call((T)target);
+
+    private static Func<object, object?, object?> Void1<T, TArg>(Action<T, TArg> call) => (target, arg) =>
+    {
+        call((T)target, (TArg)arg!);
+        return null;
+    };
+
+    private static Func<object, object?, object?> Returns1<T, TArg, TResult>(Func<T, TArg, TResult> call) => (target, arg) => call((T)target, (TArg)arg!);
 }
 
 /// <summary>A resolved method: the overload with no parameter and/or the one with a single parameter.</summary>
