@@ -5,7 +5,8 @@ using Quillmere.Bench;
 // "fps": headless frames per second of the demo; "steady": the steady frame of every scene a player sits in;
 // "startup", "walk", "cpu", "headless": whole-program runs against bench/EmptyWindow (the first three need a
 // display). "steady" and the whole-program runs take --build NAME=FOLDER to measure more builds side by side and
-// --rounds N. No argument runs all.
+// --rounds N; "split": the headless walkthroughs run again and again in this process (the first run cold). No
+// argument runs all.
 var mode = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 if (mode is "frames" or "all")
@@ -44,6 +45,10 @@ if (mode is "cpu" or "all")
 if (mode is "headless" or "all")
 {
     whole.HeadlessSpeed();
+}
+if (mode is "split" or "all")
+{
+    HeadlessSplit.Run(WholeProgram.FindRepository(), 5);
 }
 if (Runs.Retries > 0)
 {
