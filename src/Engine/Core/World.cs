@@ -50,6 +50,9 @@ public sealed class WorldOptions
 
     public TextWriter? EventWriter { get; init; }
 
+    /// <summary>The world's log closes <see cref="EventWriter"/> when the world is disposed.</summary>
+    public bool OwnsEventWriter { get; init; }
+
     public Func<string, bool>? LinkOpener { get; init; }
 }
 
@@ -82,7 +85,7 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         current = this;
         Time = new GameTime();
-        Log = new EventLog(() => Time.Time, options.EventWriter);
+        Log = new EventLog(() => Time.Time, options.EventWriter, options.OwnsEventWriter);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Random = new RandomSource(options.Seed);
@@ -95,6 +98,9 @@ public sealed class World : IDisposable
 
     /// <summary>The world running on this thread (the one most recently made or stepped).</summary>
     public static World? Current => current;
+
+    /// <summary>Makes this the world of the calling thread: the host's, when another thread built it.</summary>
+    internal void MakeCurrent() => current = this;
 
     public GameTime Time { get; }
     public EventLog Log { get; }
