@@ -47,8 +47,8 @@ internal sealed class NamedTween
     public List<(Component Renderer, Color Start)>? Renderers;
 
     /// <summary>
-    /// Every setting at its default and the state fresh, for a new tween or a finished one used again (the renderer
-    /// list kept, emptied).
+    /// Every setting at its default and the state fresh, for a new tween or a released one used again (its emptied
+    /// renderer list kept).
     /// </summary>
     public NamedTween Init(GameObject target, TweenKind kind)
     {
@@ -79,11 +79,13 @@ internal sealed class NamedTween
         To = default;
         Amount = default;
         Offset = default;
-        Renderers?.Clear();
         return this;
     }
 
-    /// <summary>Lets go of the object and renderers of a finished tween kept for use again, so they can be collected.</summary>
+    /// <summary>
+    /// Lets go of the object and renderers of a finished tween kept for use again, so they can be collected and a
+    /// later fade does not touch them.
+    /// </summary>
     public void Release()
     {
         Target = null!;

@@ -43,9 +43,9 @@ public sealed class SteadyFrameTests
             using var session = new GameSession(scene, stored: storedKey.Length > 0 ? (storedKey, storedValue) : null);
             Step(session, 900);
 
-            // Over two blinks and more.
+            // 20 s: several blinks, hint cycles and light flashes, and the title's shine sweeping twice.
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(session, 420);
+            Step(session, 1200);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.Equal(0, allocated);

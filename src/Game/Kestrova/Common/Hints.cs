@@ -30,6 +30,15 @@ namespace Quillmere.Game.Kestrova.Common
 
         protected TweenPlayer Tweens => World.GetSystem<TweenPlayer>();
 
+        // A copy makes its own tweens.
+        protected override void OnCopied()
+        {
+            slide = default;
+            press = default;
+            grow = default;
+            fade = default;
+        }
+
         /// <summary>Starts the cycle: the hand at once, the ring's growth and fade after these offsets.</summary>
         protected void StartRepeats(float growAt, float fadeAt)
         {
