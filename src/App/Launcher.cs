@@ -30,24 +30,35 @@ public static class Launcher
             Console.WriteLine(RunOptions.Usage);
             return 0;
         }
-        var host = CreateHost(options);
+        RaylibAudioBackend? audio = null;
+        var runner = new GameRunner(options, world =>
+        {
+            Configure(world, options.Headless);
+            if (!options.Headless)
+            {
+                // Before the first scene is built, so what it starts is heard; without a device every sound call
+                // stays silent.
+                audio = new RaylibAudioBackend(world.Log);
+                world.GetSystem<AudioSystem>().Backend = audio;
+            }
+        });
+        var host = CreateHost(options, DesktopHost.HasDisplay, o =>
+        {
+            // The world and its first scene are built while the window opens (raylib keeps sound apart from the
+            // window, so the sound device opens beside it); the traces are quietened before either speaks.
+            DesktopHost.SetNativeTraces(o);
+            runner.PrepareInBackground();
+            return new DesktopHost(o);
+        }, Console.Error);
         if (host is null)
         {
+            runner.Abandon();
+            audio?.Dispose();
             return 2;
         }
-        RaylibAudioBackend? audio = null;
         try
         {
-            return new GameRunner(options, world =>
-            {
-                Configure(world, host.IsHeadless);
-                if (!host.IsHeadless)
-                {
-                    // The sound device opens after the window; without one every sound call stays silent.
-                    audio = new RaylibAudioBackend(world.Log);
-                    world.GetSystem<AudioSystem>().Backend = audio;
-                }
-            }).Run(host);
+            return runner.Run(host);
         }
         finally
         {
@@ -68,9 +79,6 @@ public static class Launcher
         world.Services.Set<INotificationService>(new LocalNotifications(world, world.Platform.PersistentDataPath));
         Scenes.Register(world);
     }
-
-    private static IFrameHost? CreateHost(RunOptions options) =>
-        CreateHost(options, DesktopHost.HasDisplay, o => new DesktopHost(o), Console.Error);
 
     /// <summary>
     /// The host the options ask for, or null (the message written) when no window can open: also when the display

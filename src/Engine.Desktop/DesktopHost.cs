@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Quillmere.Engine.Automation;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Rendering;
@@ -21,6 +19,7 @@ public sealed class DesktopHost : IFrameHost
         "No display could be opened (DISPLAY is unset or unreachable), so no window can open. Run with --headless to play without one.";
 
     private static bool windowOpen;
+    private static DisplayConnection? heldDisplay;
 
     private readonly RaylibRenderer renderer;
     private readonly DesktopInput input = new();
@@ -40,12 +39,12 @@ public sealed class DesktopHost : IFrameHost
         {
             throw new InvalidOperationException("A window is already open; raylib allows one per process.");
         }
-        // Raylib writes its traces to standard output, which may be carrying the event log.
-        Raylib.SetTraceLogLevel(options.EventsPath == "-" ? TraceLogLevel.None : TraceLogLevel.Warning);
+        SetNativeTraces(options);
         // Always-run keeps raylib from blocking inside its event poll while minimised, so the game hears
         // that it went to the background; the host does its own waiting then.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quillmere");
+        ReleaseHeldDisplay();
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("The window could not be opened (no usable OpenGL?). Run with --headless to play without one.");
@@ -62,10 +61,16 @@ public sealed class DesktopHost : IFrameHost
         clock = new FrameClock(Raylib.GetTime());
     }
 
+    /// <summary>Raylib writes its traces to standard output, which may be carrying the event log: warnings only, or none then.</summary>
+    public static void SetNativeTraces(RunOptions options) =>
+        Raylib.SetTraceLogLevel(options.EventsPath == "-" ? TraceLogLevel.None : TraceLogLevel.Warning);
+
     /// <summary>
     /// Whether a window can open. On Linux and the BSDs raylib draws through X11 (Wayland desktops provide it
     /// too), and opening a window without a reachable X display ends the process in native code, past any
-    /// catch: so the display named by DISPLAY is opened once here first.
+    /// catch: so the display named by DISPLAY is opened here first. That connection stays open until the window
+    /// has its own: an X server whose last client leaves resets itself (a virtual one between this check and
+    /// the window), and the window's connection then waits for the reset, about 50 ms of the start.
     /// </summary>
     public static bool HasDisplay()
     {
@@ -73,38 +78,31 @@ public sealed class DesktopHost : IFrameHost
         {
             return true;
         }
-        return CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-    }
-
-    internal static unsafe bool CanOpenDisplay(string? name)
-    {
-        if (string.IsNullOrEmpty(name) || !NativeLibrary.TryLoad("libX11.so.6", out var xlib))
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (heldDisplay is { } held && held.Name == name)
+        {
+            return true;
+        }
+        if (DisplayConnection.Open(name) is not { } connection)
         {
             return false;
         }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-            {
-                return false;
-            }
-            var utf8 = Encoding.UTF8.GetBytes(name + "\0");
-            nint display;
-            fixed (byte* p = utf8)
-            {
-                display = ((delegate* unmanaged<byte*, nint>)open)(p);
-            }
-            if (display == 0)
-            {
-                return false;
-            }
-            _ = ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
+        heldDisplay?.Dispose();
+        heldDisplay = connection;
+        return true;
+    }
+
+    internal static bool CanOpenDisplay(string? name)
+    {
+        using var connection = DisplayConnection.Open(name);
+        return connection is not null;
+    }
+
+    /// <summary>Closes the check's connection once the window has opened its own (or failed to).</summary>
+    private static void ReleaseHeldDisplay()
+    {
+        heldDisplay?.Dispose();
+        heldDisplay = null;
     }
 
     public bool IsHeadless => false;

@@ -26,10 +26,66 @@ public sealed class GameRunner
     /// <summary>The world of the last run, kept for tests that look at it afterwards.</summary>
     public World? World { get; private set; }
 
+    private Task<int>? preparing;
+    private Script? script;
+
+    /// <summary>
+    /// Starts making the world and its first scene on a thread of its own, so the build overlaps the window's
+    /// opening; <see cref="Run"/> waits for it, <see cref="Abandon"/> when no host comes. The scene tree is pure
+    /// C# and nothing touches the host until the build is done.
+    /// </summary>
+    public void PrepareInBackground() =>
+        preparing ??= Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Runs to the end; returns the process exit code (0 fine, 1 a failed script, 2 bad input).</summary>
     public int Run(IFrameHost host)
     {
-        Script? script = null;
+        try
+        {
+            var prepared = preparing is null ? Prepare() : preparing.GetAwaiter().GetResult();
+            if (prepared != 0)
+            {
+                return prepared;
+            }
+            var world = World!;
+            world.MakeCurrent();
+            var render = world.GetSystem<RenderSystem>();
+            render.Renderer = host.Renderer;
+            world.Pages.Loader = host.Renderer as ITextureLoader;
+            var runner = script is null ? null : new ScriptRunner(script, world, host);
+            world.Input.Source = runner is not null ? runner : host.PlayerInput;
+            var stats = new FrameStats();
+            try
+            {
+                return Loop(host, world, runner, stats);
+            }
+            finally
+            {
+                stats.WriteTo(world.Log);
+            }
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>No host came (the window did not open): waits for a preparation under way and closes what it made.</summary>
+    public void Abandon()
+    {
+        try
+        {
+            preparing?.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Reads the script, opens the event log, makes the world and loads the first scene: 0, or the exit code.</summary>
+    private int Prepare()
+    {
         if (options.ScriptPath is { } scriptPath)
         {
             try
@@ -50,15 +106,8 @@ public sealed class GameRunner
         {
             try
             {
-                if (eventsPath == "-")
-                {
-                    events = stdout;
-                }
-                else
-                {
-                    events = new StreamWriter(eventsPath, append: false);
-                    ownsEvents = true;
-                }
+                ownsEvents = eventsPath != "-";
+                events = ownsEvents ? new StreamWriter(eventsPath, append: false) : stdout;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -67,49 +116,28 @@ public sealed class GameRunner
             }
         }
 
+        // The world's log closes the file when the world goes.
         var world = new World(new WorldOptions
         {
             DataPath = options.DataDir ?? DataFolders.DefaultDataPath(),
             Seed = options.Seed,
             EventWriter = events,
+            OwnsEventWriter = ownsEvents,
         });
         World = world;
         world.Log.ErrorsToStderr = true;
-        try
+        setup(world);
+        var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
+        if (first < 0 || first >= world.Scenes.BuildList.Count)
         {
-            setup(world);
-            var render = world.GetSystem<RenderSystem>();
-            render.Renderer = host.Renderer;
-            world.Pages.Loader = host.Renderer as ITextureLoader;
-            var runner = script is null ? null : new ScriptRunner(script, world, host);
-            world.Input.Source = runner is not null ? runner : host.PlayerInput;
-
-            var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
-            if (first < 0 || first >= world.Scenes.BuildList.Count)
-            {
-                stderr.WriteLine(options.Scene is null ? "The game has no scenes." : $"No scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}");
-                return 2;
-            }
-            world.Scenes.LoadNow(first);
-            var stats = new FrameStats();
-            try
-            {
-                return Loop(host, world, runner, stats);
-            }
-            finally
-            {
-                stats.WriteTo(world.Log);
-            }
+            stderr.WriteLine(options.Scene is null ? "The game has no scenes." : $"No scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}");
+            return 2;
         }
-        finally
-        {
-            world.Dispose();
-            if (ownsEvents)
-            {
-                events?.Dispose();
-            }
-        }
+        world.Scenes.LoadNow(first);
+        return 0;
     }
+
+    private void Close() => World?.Dispose();
 
     private int Loop(IFrameHost host, World world, ScriptRunner? runner, FrameStats stats)
     {

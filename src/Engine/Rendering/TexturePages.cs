@@ -25,8 +25,24 @@ public sealed class TexturePages
     private readonly Dictionary<Texture, List<Scene>> users = new();
     private readonly List<Texture> unused = new();
 
-    /// <summary>The loader pages go to; null (headless) keeps the bookkeeping only.</summary>
-    public ITextureLoader? Loader { get; set; }
+    private ITextureLoader? loader;
+
+    /// <summary>
+    /// The loader pages go to; null (headless) keeps the bookkeeping only. A loader set after scenes were built
+    /// (the first scene is built while the window opens) is asked at once for every page in use.
+    /// </summary>
+    public ITextureLoader? Loader
+    {
+        get => loader;
+        set
+        {
+            loader = value;
+            foreach (var page in users.Keys)
+            {
+                loader?.Request(page);
+            }
+        }
+    }
 
     /// <summary>The pages some loaded scene uses.</summary>
     public IReadOnlyCollection<Texture> InUse => users.Keys;

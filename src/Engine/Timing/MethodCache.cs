@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Quillmere.Engine.Timing;
 
 /// <summary>
-/// Methods called by name, resolved once per type and name into compiled delegates, so a call by name costs
-/// no reflection after the first. Private methods and those of base classes are found too.
+/// Methods called by name, resolved once per type and name into delegates, so a call by name costs no
+/// reflection after the first. Private methods and those of base classes are found too.
 /// </summary>
 public static class MethodCache
 {
@@ -46,16 +45,18 @@ public static class MethodCache
         return new MethodBinding(name, Compile0(type, zero), Compile1(type, one), one?.GetParameters()[0].ParameterType);
     }
 
+    // Delegates made straight from the method through small generic adapters: no expression trees to compile, and
+    // the adapters over reference types share one body, so a first call by name costs little.
     private static Func<object, object?>? Compile0(Type type, MethodInfo? m)
     {
         if (m is null)
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        Expression call = Expression.Call(Expression.Convert(target, type), m);
-        call = m.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null)) : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?>>(call, target).Compile();
+        var (adapter, types) = m.ReturnType == typeof(void) ? (nameof(Void0), new[] { type })
+            : m.ReturnType.IsValueType ? (nameof(Value0), new[] { type, m.ReturnType })
+            : (nameof(Object0), new[] { type });
+        return (Func<object, object?>)Adapter(adapter, types).Invoke(null, [m])!;
     }
 
     private static Func<object, object?, object?>? Compile1(Type type, MethodInfo? m)
@@ -64,12 +65,58 @@ public static class MethodCache
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
         var pType = m.GetParameters()[0].ParameterType;
-        Expression call = Expression.Call(Expression.Convert(target, type), m, Expression.Convert(arg, pType));
-        call = m.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null)) : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?, object?>>(call, target, arg).Compile();
+        var (adapter, types) = m.ReturnType == typeof(void) ? (nameof(Void1), new[] { type, pType })
+            : m.ReturnType.IsValueType ? (nameof(Value1), new[] { type, pType, m.ReturnType })
+            : (nameof(Object1), new[] { type, pType });
+        return (Func<object, object?, object?>)Adapter(adapter, types).Invoke(null, [m])!;
+    }
+
+    private static MethodInfo Adapter(string name, Type[] types) =>
+        typeof(MethodCache).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+
+    private static Func<object, object?> Void0<T>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target =>
+        {
+            call((T)target);
+            return null;
+        };
+    }
+
+    private static Func<object, object?> Object0<T>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, object?>>();
+        return target => call((T)target);
+    }
+
+    private static Func<object, object?> Value0<T, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return target => call((T)target);
+    }
+
+    private static Func<object, object?, object?> Void1<T, TArg>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (target, arg) =>
+        {
+            call((T)target, (TArg)arg!);
+            return null;
+        };
+    }
+
+    private static Func<object, object?, object?> Object1<T, TArg>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TArg, object?>>();
+        return (target, arg) => call((T)target, (TArg)arg!);
+    }
+
+    private static Func<object, object?, object?> Value1<T, TArg, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (target, arg) => call((T)target, (TArg)arg!);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillmere.Engine.Core;
 
 namespace Quillmere.Services.Hub;
@@ -83,13 +84,6 @@ public sealed class ServiceSettings
     public double WebLatencySeconds { get; set; } = 0.3;
     public List<string> WebFailing { get; set; } = [];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads services.json from the folder; missing gives the defaults, garbled the defaults and one error.</summary>
     public static ServiceSettings Load(string? folder, EventLog log)
     {
@@ -104,7 +98,7 @@ public sealed class ServiceSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Options) ?? new ServiceSettings();
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), ServiceSettingsJson.Default.ServiceSettings) ?? new ServiceSettings();
             settings.Units ??= new AdUnitLists();
             settings.Web ??= new Dictionary<string, string>(StringComparer.Ordinal);
             return settings;
@@ -117,3 +111,11 @@ public sealed class ServiceSettings
         }
     }
 }
+
+/// <summary>
+/// The settings' reader, made at build time: reading by reflection cost about 90 ms of the start, most of it
+/// in building the serializer's picture of these types.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ServiceSettings))]
+internal sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -110,6 +110,17 @@ public sealed class TexturePagesTests : IDisposable
     }
 
     [Fact]
+    public void A_loader_set_after_the_first_build_is_asked_at_once_for_the_pages_in_use()
+    {
+        // The first scene is built while the window opens, before there is a renderer to fetch its pages.
+        using var world = Create();
+        world.Pages.Loader = null;
+        world.Scenes.LoadNow("Title");
+        world.Pages.Loader = loader;
+        Assert.Equal(["request shared.png", "request title.png"], loader.Calls.Order());
+    }
+
+    [Fact]
     public void Without_a_loader_the_pages_are_only_counted()
     {
         using var world = Create();
