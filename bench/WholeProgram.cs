@@ -8,7 +8,7 @@ namespace Quillmere.Bench;
 /// the first frame of the title and of each surgery, a windowed walkthrough (worst frame, 99th percentile, peak
 /// memory, CPU a frame), CPU a frame of a steady surgery at 60 fps, and headless walkthrough speed. Each build
 /// named with --build NAME=FOLDER (a folder holding Quillmere.dll) is measured in every round, so builds compare
-/// side by side; without one, the build beside this program.
+/// side by side; without one, the game's own Release build.
 /// </summary>
 internal sealed class WholeProgram
 {
@@ -36,11 +36,11 @@ internal sealed class WholeProgram
                 rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
         }
+        repo = FindRepository();
         if (builds.Count == 0)
         {
-            builds.Add(("this", Path.Combine(AppContext.BaseDirectory, "Quillmere.dll")));
+            builds.Add(("this", GameBuild()));
         }
-        repo = FindRepository();
         work = Directory.CreateTempSubdirectory("bench-run").FullName;
     }
 
@@ -56,6 +56,15 @@ internal sealed class WholeProgram
         }
         return dir ?? throw new InvalidOperationException("Run the benchmarks from inside the repository's build.");
     }
+
+    /// <summary>
+    /// The game as `dotnet run -c Release --project src/App` runs it (built with this program, compiled ahead of
+    /// time there): not the copy beside this program, which is only its IL.
+    /// </summary>
+    private string GameBuild() =>
+        Directory.EnumerateFiles(Path.Combine(repo, "src", "App", "bin", "Release"), "Quillmere.dll", SearchOption.AllDirectories)
+            .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+        ?? throw new InvalidOperationException("Build the game first: dotnet build -c Release src/App");
 
     private string EmptyWindow() =>
         Directory.EnumerateFiles(Path.Combine(repo, "bench", "EmptyWindow", "bin"), "Quillmere.EmptyWindow.dll", SearchOption.AllDirectories)
