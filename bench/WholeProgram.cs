@@ -158,6 +158,7 @@ internal sealed class WholeProgram
         {
             Console.WriteLine($"  {name,-8} worst frame {Runs.Median(list.Select(r => r.WorstMs)),6:F1} ms, p99 {Runs.Median(list.Select(r => r.P99Ms)),5:F1} ms, " +
                 $"peak {Runs.Median(list.Select(r => r.PeakMiB)),4:F0} MiB, CPU {Runs.Median(list.Select(r => r.CpuMs / r.Frames)),5:F1} ms a frame over {Runs.Median(list.Select(r => (double)r.Frames)):F0} frames");
+            Console.WriteLine($"           worst frames: {string.Join("; ", list.Select(r => FormattableString.Invariant($"{r.WorstMs:F1} ms in {r.WorstAt}")))}");
         }
     }
 
