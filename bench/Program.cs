@@ -2,9 +2,11 @@ using BenchmarkDotNet.Running;
 using Quillmere.Bench;
 
 // "frames": one frame of a busy scene; "media": particle plays and mask stamps; "physics": 200 colliders;
-// "fps": headless frames per second of the demo; "steady": the steady frame of every surgery scene;
+// "fps": headless frames per second of the demo; "steady": the steady frame of every scene a player sits in;
 // "startup", "walk", "cpu", "headless": whole-program runs against bench/EmptyWindow (the first three need a
-// display), with --build NAME=FOLDER to measure more builds side by side and --rounds N. No argument runs all.
+// display). "steady" and the whole-program runs take --build NAME=FOLDER to measure more builds side by side and
+// --rounds N; "split": the headless walkthroughs run again and again in this process (the first run cold). No
+// argument runs all.
 var mode = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 if (mode is "frames" or "all")
@@ -25,7 +27,7 @@ if (mode is "fps" or "all")
 }
 if (mode is "steady" or "all")
 {
-    SurgeryFrames.Run();
+    SurgeryFrames.Run(rest);
 }
 var whole = new WholeProgram(rest);
 if (mode is "startup" or "all")
@@ -43,6 +45,10 @@ if (mode is "cpu" or "all")
 if (mode is "headless" or "all")
 {
     whole.HeadlessSpeed();
+}
+if (mode is "split" or "all")
+{
+    HeadlessSplit.Run(WholeProgram.FindRepository(), 5);
 }
 if (Runs.Retries > 0)
 {

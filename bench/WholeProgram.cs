@@ -47,7 +47,7 @@ internal sealed class WholeProgram
     private static bool HasDisplay() =>
         Environment.GetEnvironmentVariable("DISPLAY") is not null || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not null;
 
-    private static string FindRepository()
+    internal static string FindRepository()
     {
         var dir = AppContext.BaseDirectory;
         while (dir is not null && !File.Exists(Path.Combine(dir, "Quillmere.slnx")))

@@ -5,10 +5,11 @@ using RaylibFont = Raylib_cs.Font;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// Fonts baked at the pixel sizes they are drawn at (Latin-1 glyphs, once per file and size). A missing or
-/// unreadable file is reported once and drawn with raylib's built-in font.
+/// Fonts baked at the pixel sizes they are drawn at (Latin-1 glyphs, once per file and size; text whose size moves
+/// borrows a nearby bake, see <see cref="FontSizes"/>). A missing or unreadable file is reported once and
+/// drawn with raylib's built-in font.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
     // Bigger glyphs are drawn scaled up from this size: an atlas for a huge size would not fit a texture.
     internal const int MaxBakedSize = 200;
@@ -16,23 +17,29 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] Latin1 = BuildLatin1();
 
     private readonly Dictionary<(string Path, int Size), RaylibFont> baked = new();
+    private readonly Dictionary<string, FontSizes> sizes = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new();
 
-    /// <summary>The font to draw at a pixel size, and the letter spacing that goes with it.</summary>
-    public (RaylibFont Font, float Spacing) Get(EngineFont? font, float pixelSize)
+    /// <summary>The font to draw at a pixel size (moving: the text is scaling), and the letter spacing that goes with it.</summary>
+    public (RaylibFont Font, float Spacing) Get(EngineFont? font, float pixelSize, bool moving = false)
     {
         if (font is null || failed.Contains(font.Path))
         {
             return Fallback(pixelSize);
         }
-        var size = BakeSize(pixelSize);
-        if (baked.TryGetValue((font.Path, size), out var loaded))
+        if (!sizes.TryGetValue(font.Path, out var plan))
         {
-            return (loaded, 0f);
+            sizes[font.Path] = plan = new FontSizes();
+        }
+        var (size, bake) = plan.Choose(BakeSize(pixelSize), moving);
+        if (!bake)
+        {
+            return (baked[(font.Path, size)], 0f);
         }
         if (Load(font.Path, size) is { } fresh)
         {
             baked.Add((font.Path, size), fresh);
+            plan.Baked(size);
             return (fresh, 0f);
         }
         failed.Add(font.Path);
@@ -64,6 +71,12 @@ internal sealed class FontCache : IDisposable
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing needs only the atlas and the metrics: the glyphs' own images stay in memory for nothing.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return font;
     }
 

@@ -244,7 +244,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture, ITextureLoader, 
         {
             return;
         }
-        var (font, spacing) = fonts.Get(command.Font, pixelSize);
+        var (font, spacing) = fonts.Get(command.Font, pixelSize, command.SizeMoving);
         var topLeft = view.Apply(command.BoxMin + new Vector2(0f, command.BoxSize.Y));
         var size = command.BoxSize * view.PixelsPerUnit;
         // Raylib's rotation runs clockwise on a y-down screen; the engine's counter-clockwise with y up.

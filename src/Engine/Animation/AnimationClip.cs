@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Quillmere.Engine.Core;
@@ -185,7 +184,7 @@ internal sealed class KeyedTrack<T> : AnimationTrack
     }
 }
 
-/// <summary>Compiled setters of float properties by type and name, found once.</summary>
+/// <summary>Setters of float properties by type and name, found once.</summary>
 internal static class FloatSetters
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<object, float>?> Cache = new();
@@ -214,8 +213,14 @@ internal static class FloatSetters
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(float), "value");
-        return Expression.Lambda<Action<object, float>>(Expression.Call(Expression.Convert(target, type), setter, value), target, value).Compile();
+        // A delegate made straight from the setter: no expression tree to compile on first use.
+        var adapter = typeof(FloatSetters).GetMethod(nameof(Adapt), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+        return (Action<object, float>)adapter.Invoke(null, [setter])!;
+    }
+
+    private static Action<object, float> Adapt<T>(MethodInfo setter)
+    {
+        var set = setter.CreateDelegate<Action<T, float>>();
+        return (target, value) => set((T)target, value);
     }
 }

@@ -15,15 +15,14 @@ public static class Selector
     public static GameObject? Resolve(World world, string selector)
     {
         var (kind, value, index) = Split(selector);
-        var n = 0;
-        foreach (var go in Matches(world, kind, value))
+        var remaining = index;
+        if (kind == "name" && value.Contains('/', StringComparison.Ordinal))
         {
-            if (n++ == index)
-            {
-                return go;
-            }
+            return ByPath(world, value.Split('/'), ref remaining);
         }
-        return null;
+        // Active objects come first, so "name:X" means the one the player can see.
+        return Nth(world, kind, value, active: true, ref remaining)
+            ?? (kind == "name" ? Nth(world, kind, value, active: false, ref remaining) : null);
     }
 
     private static (string Kind, string Value, int Index) Split(string selector)
@@ -48,71 +47,70 @@ public static class Selector
         return (kind, selector[(colon + 1)..], index);
     }
 
-    private static IEnumerable<GameObject> Matches(World world, string kind, string value)
+    private static GameObject? ByPath(World world, string[] parts, ref int remaining)
     {
-        switch (kind)
+        foreach (var scene in world.LoadedScenes)
         {
-            case "name" when value.Contains('/', StringComparison.Ordinal):
-                var parts = value.Split('/');
-                foreach (var go in world.AllObjects())
+            foreach (var root in scene.RootTransforms)
+            {
+                if (root.GameObject.Name != parts[0] || root.GameObject.IsDestroyed)
                 {
-                    if (go.Transform.Parent is null && go.Name == parts[0] && !go.IsDestroyed)
-                    {
-                        var t = go.Transform;
-                        for (var i = 1; i < parts.Length && t is not null; i++)
-                        {
-                            t = t.Find(parts[i]);
-                        }
-                        if (t is not null && !t.GameObject.IsDestroyed)
-                        {
-                            yield return t.GameObject;
-                        }
-                    }
+                    continue;
                 }
-                break;
-            case "name":
-                // Active objects come first, so "name:X" means the one the player can see.
-                var inactive = new List<GameObject>();
-                foreach (var go in world.AllObjects())
+                var t = root;
+                for (var i = 1; i < parts.Length && t is not null; i++)
                 {
-                    if (go.Name != value || go.IsDestroyed)
-                    {
-                        continue;
-                    }
-                    if (go.ActiveInHierarchy)
-                    {
-                        yield return go;
-                    }
-                    else
-                    {
-                        inactive.Add(go);
-                    }
+                    t = t.Find(parts[i]);
                 }
-                foreach (var go in inactive)
+                if (t is not null && !t.GameObject.IsDestroyed && remaining-- == 0)
                 {
-                    yield return go;
+                    return t.GameObject;
                 }
-                break;
-            case "tag":
-                foreach (var go in world.AllObjects())
-                {
-                    if (go.Tag == value && go.ActiveInHierarchy)
-                    {
-                        yield return go;
-                    }
-                }
-                break;
-            default:
-                foreach (var go in world.AllObjects())
-                {
-                    if (go.ActiveInHierarchy && go.GetComponent(value) is not null)
-                    {
-                        yield return go;
-                    }
-                }
-                break;
+            }
         }
+        return null;
     }
+
+    /// <summary>The match after `remaining` others, depth first in load order; counts the matches passed.</summary>
+    private static GameObject? Nth(World world, string kind, string value, bool active, ref int remaining)
+    {
+        foreach (var scene in world.LoadedScenes)
+        {
+            var roots = scene.RootTransforms;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (Nth(roots[i].GameObject, kind, value, active, ref remaining) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Nth(GameObject go, string kind, string value, bool active, ref int remaining)
+    {
+        if (go.ActiveInHierarchy == active && Matches(go, kind, value) && remaining-- == 0)
+        {
+            return go;
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Nth(children[i].GameObject, kind, value, active, ref remaining) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static bool Matches(GameObject go, string kind, string value) => kind switch
+    {
+        "name" => go.Name == value && !go.IsDestroyed,
+        "tag" => go.Tag == value,
+        _ => go.GetComponent(value) is not null,
+    };
 
     /// <summary>The screen point (design units) at the object's visible centre.</summary>
     public static Vector2 ScreenCenter(GameObject go)

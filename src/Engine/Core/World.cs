@@ -146,6 +146,9 @@ public sealed class World : IDisposable
     /// <summary>Enabled components that listen for the pointer's hover: without any, a still pointer is not searched for.</summary>
     internal int HoverListeners { get; private set; }
 
+    /// <summary>Enabled components that hear lasting contacts: without any, a lasting contact is reported to no one.</summary>
+    internal int ContactStayListeners { get; private set; }
+
     /// <summary>A camera look-up (0 the main camera, 1 the 3D view's), searched again only after the tree changed.</summary>
     internal Camera? CachedCamera(int slot, Func<World, Camera?> search)
     {
@@ -356,12 +359,16 @@ public sealed class World : IDisposable
     private void SwitchOn(Component c)
     {
         StructureChanged();
-        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HearsHover)
         {
             HoverListeners++;
         }
+        if (info.HearsContactStay)
+        {
+            ContactStayListeners++;
+        }
         c.live = true;
-        var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
         {
             updaters.Add(c);
@@ -381,12 +388,16 @@ public sealed class World : IDisposable
     private void SwitchOff(Component c)
     {
         StructureChanged();
-        if (c is Quillmere.Engine.Input.IHoverEnterHandler or Quillmere.Engine.Input.IHoverExitHandler)
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HearsHover)
         {
             HoverListeners--;
         }
+        if (info.HearsContactStay)
+        {
+            ContactStayListeners--;
+        }
         c.live = false;
-        var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
         {
             updaters.Remove(c);
@@ -843,10 +854,14 @@ internal sealed class ComponentTypeInfo
     {
         HasUpdate = Overrides(t, nameof(Component.OnUpdate));
         HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate));
+        HearsHover = typeof(Quillmere.Engine.Input.IHoverEnterHandler).IsAssignableFrom(t) || typeof(Quillmere.Engine.Input.IHoverExitHandler).IsAssignableFrom(t);
+        HearsContactStay = typeof(Quillmere.Engine.Physics2D.IContactStayHandler).IsAssignableFrom(t);
     }
 
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HearsHover { get; }
+    public bool HearsContactStay { get; }
 
     public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
 

@@ -22,6 +22,8 @@ public sealed class PointerEventSystem : EngineSystem
 
     private readonly PointerState main = new(0);
     private readonly List<PointerState> fingers = new();
+    private readonly List<Graphic> raycastTargets = new();
+    private int raycastTargetsVersion = -1;
 
     public override FramePhase Phase => FramePhase.Pointer;
 
@@ -262,10 +264,17 @@ public sealed class PointerEventSystem : EngineSystem
         onCollider = false;
         Graphic? best = null;
         var bestKey = (int.MinValue, int.MinValue);
-        PickIn(World.PersistentScene.RootTransforms, world, ref best, ref bestKey);
-        if (World.Scenes.ActiveScene is { } active)
+        var targets = RaycastTargets();
+        for (var i = 0; i < targets.Count; i++)
         {
-            PickIn(active.RootTransforms, world, ref best, ref bestKey);
+            var g = targets[i];
+            var key = g.SortKey;
+            // In drawing order, so the last graphic found on the highest layer and order is the one on top.
+            if ((key.Layer, key.Order).CompareTo(bestKey) >= 0 && g.ContainsWorldPoint(world))
+            {
+                best = g;
+                bestKey = key;
+            }
         }
         if (best is not null)
         {
@@ -279,16 +288,35 @@ public sealed class PointerEventSystem : EngineSystem
         return PickCollider(world, physics);
     }
 
-    /// <summary>Walks in drawing order, so the last graphic found on the highest layer and order is the one on top.</summary>
-    private static void PickIn(List<Transform> roots, Vector2 world, ref Graphic? best, ref (int, int) bestKey)
+    /// <summary>
+    /// The graphics that catch the pointer, in drawing order: gathered again only after the tree changed (which
+    /// covers objects and components switched on or off, made, destroyed, moved, and graphics made (un)clickable),
+    /// so a pick does not walk the whole tree of both scenes.
+    /// </summary>
+    private List<Graphic> RaycastTargets()
+    {
+        if (raycastTargetsVersion != World.StructureVersion)
+        {
+            raycastTargets.Clear();
+            Gather(World.PersistentScene.RootTransforms);
+            if (World.Scenes.ActiveScene is { } active)
+            {
+                Gather(active.RootTransforms);
+            }
+            raycastTargetsVersion = World.StructureVersion;
+        }
+        return raycastTargets;
+    }
+
+    private void Gather(List<Transform> roots)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            PickIn(roots[i].GameObject, world, ref best, ref bestKey);
+            Gather(roots[i].GameObject);
         }
     }
 
-    private static void PickIn(GameObject go, Vector2 world, ref Graphic? best, ref (int, int) bestKey)
+    private void Gather(GameObject go)
     {
         if (!go.ActiveInHierarchy)
         {
@@ -299,18 +327,13 @@ public sealed class PointerEventSystem : EngineSystem
         {
             if (comps[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && go.RectTransform is not null)
             {
-                var key = g.SortKey;
-                if ((key.Layer, key.Order).CompareTo(bestKey) >= 0 && g.ContainsWorldPoint(world))
-                {
-                    best = g;
-                    bestKey = key;
-                }
+                raycastTargets.Add(g);
             }
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            PickIn(children[i].GameObject, world, ref best, ref bestKey);
+            Gather(children[i].GameObject);
         }
     }
 

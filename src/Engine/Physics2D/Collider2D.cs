@@ -51,6 +51,9 @@ public abstract class Collider2D : Component
     /// <summary>Unique per collider, so a pair has one key.</summary>
     internal int Id = Interlocked.Increment(ref nextId);
 
+    /// <summary>Moves on each time the world shape is rebuilt: a pair whose stamps stand still keeps its overlap.</summary>
+    internal int ShapeStamp;
+
     /// <summary>Bumped at each switch-on: a contact made before a switch-off is over even if it overlaps again.</summary>
     internal int Epoch;
 
@@ -178,6 +181,7 @@ public abstract class Collider2D : Component
             return;
         }
         BuildWorldShape(t);
+        ShapeStamp++;
         cachedTransform = t;
         cachedTransformVersion = t.Version;
         cachedShapeVersion = shapeVersion;

@@ -151,9 +151,13 @@ public sealed class Physics2DSystem : EngineSystem
                 {
                     continue;
                 }
-                if (a.ShapesOverlap(b))
+                var (first, second) = a.Id < b.Id ? (a, b) : (b, a);
+                var key = ((long)first.Id << 32) | (uint)second.Id;
+                var known = contactIndex.TryGetValue(key, out var index);
+                // A pair that touched at the last step and whose shapes have not been rebuilt since still touches.
+                if ((known && contacts[index].ShapeA == first.ShapeStamp && contacts[index].ShapeB == second.ShapeStamp) || a.ShapesOverlap(b))
                 {
-                    Touching(a, b);
+                    Touching(first, second, key, known ? index : -1);
                 }
             }
         }
@@ -176,14 +180,14 @@ public sealed class Physics2DSystem : EngineSystem
         }
     }
 
-    private void Touching(Collider2D x, Collider2D y)
+    private void Touching(Collider2D a, Collider2D b, long key, int index)
     {
-        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (contactIndex.TryGetValue(key, out var index))
+        if (index >= 0)
         {
             ref var c = ref contacts[index];
             c.SeenStep = stepNumber;
+            c.ShapeA = a.ShapeStamp;
+            c.ShapeB = b.ShapeStamp;
             if (c.EpochA == a.Epoch && c.EpochB == b.Epoch)
             {
                 reports.Add(new ContactReport(ContactPhase.Stay, a, b));
@@ -201,7 +205,7 @@ public sealed class Physics2DSystem : EngineSystem
                 Array.Resize(ref contacts, contacts.Length * 2);
             }
             contactIndex[key] = contactCount;
-            contacts[contactCount++] = new Contact { Key = key, A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch, SeenStep = stepNumber };
+            contacts[contactCount++] = new Contact { Key = key, A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch, SeenStep = stepNumber, ShapeA = a.ShapeStamp, ShapeB = b.ShapeStamp };
         }
         reports.Add(new ContactReport(ContactPhase.Begin, a, b));
     }
@@ -223,6 +227,11 @@ public sealed class Physics2DSystem : EngineSystem
 
     private void Deliver(ContactReport r)
     {
+        // Most scenes have no one listening for lasting contacts; asked at each report, as a handler may switch one on.
+        if (r.Phase == ContactPhase.Stay && World.ContactStayListeners == 0)
+        {
+            return;
+        }
         DeliverToSide(r.Phase, r.A, r.B);
         DeliverToSide(r.Phase, r.B, r.A);
     }
@@ -350,6 +359,8 @@ public sealed class Physics2DSystem : EngineSystem
         public int EpochA;
         public int EpochB;
         public int SeenStep;
+        public int ShapeA;
+        public int ShapeB;
     }
 
     private readonly record struct ContactReport(ContactPhase Phase, Collider2D A, Collider2D B);

@@ -64,6 +64,9 @@ public struct DrawCommand
     public Vector2 BoxSize;
     public TextAnchor Alignment;
     public float Rotation;
+
+    // Text only: the glyph height changed over the last frames (a label scaling in or pulsing).
+    public bool SizeMoving;
 }
 
 /// <summary>One mesh of the 3D view: where it stands, its tint and its outline (width in world units, 0: none).</summary>
@@ -193,7 +196,7 @@ public sealed class DrawList
         commands[CommandCount++] = new DrawCommand { Kind = DrawKind.Triangles, Texture = texture, FirstVertex = firstVertex, VertexCount = count, Color = color };
     }
 
-    public void AddText(string text, Font? font, float size, Vector2 boxMin, Vector2 boxSize, TextAnchor alignment, Color color, float rotation = 0f)
+    public void AddText(string text, Font? font, float size, Vector2 boxMin, Vector2 boxSize, TextAnchor alignment, Color color, float rotation = 0f, bool sizeMoving = false)
     {
         EnsureCommands();
         commands[CommandCount++] = new DrawCommand
@@ -207,6 +210,7 @@ public sealed class DrawList
             Alignment = alignment,
             Color = color,
             Rotation = rotation,
+            SizeMoving = sizeMoving,
         };
     }
 

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Quillmere.Engine.Timing;
 
 /// <summary>
-/// Methods called by name, resolved once per type and name into compiled delegates, so a call by name costs
-/// no reflection after the first. Private methods and those of base classes are found too.
+/// Methods called by name, resolved once per type and name into delegates, so a call by name costs no
+/// reflection after the first. Private methods and those of base classes are found too.
 /// </summary>
 public static class MethodCache
 {
@@ -45,20 +45,18 @@ public static class MethodCache
         return new MethodBinding(name, Compile0(type, zero), Compile1(type, one), one?.GetParameters()[0].ParameterType);
     }
 
-    // Open delegates over the method itself, wrapped by small generic adapters: far cheaper to make than compiled
-    // expression trees (whose compiler alone costs tens of milliseconds on first use, in the first frame).
+    // Delegates made straight from the method through small generic adapters: no expression trees to compile, and
+    // the adapters over reference types share one body, so a first call by name costs little.
     private static Func<object, object?>? Compile0(Type type, MethodInfo? m)
     {
         if (m is null)
         {
             return null;
         }
-        var (shape, types) = m.ReturnType == typeof(void)
-            ? (typeof(Action<>), new[] { type })
-            : (typeof(Func<,>), new[] { type, m.ReturnType });
-        var open = m.CreateDelegate(shape.MakeGenericType(types));
-        var adapter = m.ReturnType == typeof(void) ? nameof(Void0) : nameof(Returns0);
-        return (Func<object, object?>)Adapt(adapter, types, open);
+        var (adapter, types) = m.ReturnType == typeof(void) ? (nameof(Void0), new[] { type })
+            : m.ReturnType.IsValueType ? (nameof(Value0), new[] { type, m.ReturnType })
+            : (nameof(Object0), new[] { type });
+        return (Func<object, object?>)Adapter(adapter, types).Invoke(null, [m])!;
     }
 
     private static Func<object, object?, object?>? Compile1(Type type, MethodInfo? m)
@@ -68,33 +66,58 @@ public static class MethodCache
             return null;
         }
         var pType = m.GetParameters()[0].ParameterType;
-        var (shape, types) = m.ReturnType == typeof(void)
-            ? (typeof(Action<,>), new[] { type, pType })
-            : (typeof(Func<,,>), new[] { type, pType, m.ReturnType });
-        var open = m.CreateDelegate(shape.MakeGenericType(types));
-        var adapter = m.ReturnType == typeof(void) ? nameof(Void1) : nameof(Returns1);
-        return (Func<object, object?, object?>)Adapt(adapter, types, open);
+        var (adapter, types) = m.ReturnType == typeof(void) ? (nameof(Void1), new[] { type, pType })
+            : m.ReturnType.IsValueType ? (nameof(Value1), new[] { type, pType, m.ReturnType })
+            : (nameof(Object1), new[] { type, pType });
+        return (Func<object, object?, object?>)Adapter(adapter, types).Invoke(null, [m])!;
     }
 
-    private static object Adapt(string adapter, Type[] types, Delegate open) =>
-        typeof(MethodCache).GetMethod(adapter, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(types).Invoke(null, [open])!;
+    private static MethodInfo Adapter(string name, Type[] types) =>
+        typeof(MethodCache).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
 
-    private static Func<object, object?> Void0<T>(Action<T> call) => target =>
+    private static Func<object, object?> Void0<T>(MethodInfo m)
     {
-        call((T)target);
-        return null;
-    };
+        var call = m.CreateDelegate<Action<T>>();
+        return target =>
+        {
+            call((T)target);
+            return null;
+        };
+    }
 
-    private static Func<object, object?> Returns0<T, TResult>(Func<T, TResult> call) => target => call((T)target);
-
-    private static Func<object, object?, object?> Void1<T, TArg>(Action<T, TArg> call) => (target, arg) =>
+    private static Func<object, object?> Object0<T>(MethodInfo m)
     {
-        call((T)target, (TArg)arg!);
-        return null;
-    };
+        var call = m.CreateDelegate<Func<T, object?>>();
+        return target => call((T)target);
+    }
 
-    private static Func<object, object?, object?> Returns1<T, TArg, TResult>(Func<T, TArg, TResult> call) => (target, arg) => call((T)target, (TArg)arg!);
+    private static Func<object, object?> Value0<T, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return target => call((T)target);
+    }
+
+    private static Func<object, object?, object?> Void1<T, TArg>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (target, arg) =>
+        {
+            call((T)target, (TArg)arg!);
+            return null;
+        };
+    }
+
+    private static Func<object, object?, object?> Object1<T, TArg>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TArg, object?>>();
+        return (target, arg) => call((T)target, (TArg)arg!);
+    }
+
+    private static Func<object, object?, object?> Value1<T, TArg, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (target, arg) => call((T)target, (TArg)arg!);
+    }
 }
 
 /// <summary>A resolved method: the overload with no parameter and/or the one with a single parameter.</summary>

@@ -99,6 +99,16 @@ public sealed class Scheduler
         return routine;
     }
 
+    /// <summary>Steps a parked routine at once, as starting it now would: its next wait in seconds counts from now.</summary>
+    internal void Resume(Routine routine)
+    {
+        ThreadGuard.Check("Resuming a routine");
+        if (!routine.IsDone && !routine.Running)
+        {
+            Step(routine);
+        }
+    }
+
     internal Routine? StartRoutineByName(Component host, string method, object? argument)
     {
         var binding = Resolve(host, method);

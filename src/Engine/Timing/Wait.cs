@@ -45,4 +45,7 @@ public readonly struct Wait
 
     /// <summary>Resume on the first frame the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Condition, 0, condition);
+
+    /// <summary>Never resumes by itself: the routine waits until the scheduler is told to step it.</summary>
+    internal static Wait Parked { get; } = Until(static () => false);
 }

@@ -9,27 +9,21 @@ internal sealed class NamedTween
 {
     public const int AllAxes = 0b111;
 
-    public NamedTween(GameObject target, TweenKind kind)
-    {
-        Target = target;
-        Kind = kind;
-        Space = kind is TweenKind.MoveBy or TweenKind.RotateBy ? TweenSpace.Self : TweenSpace.World;
-        Value = kind == TweenKind.ScaleBy ? Vector3.One : Vector3.Zero;
-    }
+    public NamedTween(GameObject target, TweenKind kind) => Init(target, kind);
 
-    public GameObject Target { get; }
-    public TweenKind Kind { get; }
+    public GameObject Target { get; private set; } = null!;
+    public TweenKind Kind { get; private set; }
 
     // Settings.
-    public double Duration = 1;
+    public double Duration;
     public float Speed;
     public double DelayLeft;
-    public TweenEase Ease = TweenEase.easeOutExpo;
+    public TweenEase Ease;
     public LoopKind Loop;
     public bool Local;
     public TweenSpace Space;
     public bool Unscaled;
-    public bool IncludeChildren = true;
+    public bool IncludeChildren;
     public string? OnStart;
     public string? OnUpdate;
     public string? OnComplete;
@@ -51,6 +45,52 @@ internal sealed class NamedTween
     public Vector3 Amount;
     public Vector3 Offset;
     public List<(Component Renderer, Color Start)>? Renderers;
+
+    /// <summary>
+    /// Every setting at its default and the state fresh, for a new tween or a released one used again (its emptied
+    /// renderer list kept).
+    /// </summary>
+    public NamedTween Init(GameObject target, TweenKind kind)
+    {
+        Target = target;
+        Kind = kind;
+        Duration = 1;
+        Speed = 0;
+        DelayLeft = 0;
+        Ease = TweenEase.easeOutExpo;
+        Loop = LoopKind.None;
+        Local = false;
+        Space = kind is TweenKind.MoveBy or TweenKind.RotateBy ? TweenSpace.Self : TweenSpace.World;
+        Unscaled = false;
+        IncludeChildren = true;
+        OnStart = null;
+        OnUpdate = null;
+        OnComplete = null;
+        Value = kind == TweenKind.ScaleBy ? Vector3.One : Vector3.Zero;
+        Axes = 0;
+        Alpha = 0;
+        Colour = default;
+        StartFrame = 0;
+        Begun = false;
+        Dead = false;
+        Elapsed = 0;
+        Cycles = 0;
+        From = default;
+        To = default;
+        Amount = default;
+        Offset = default;
+        return this;
+    }
+
+    /// <summary>
+    /// Lets go of the object and renderers of a finished tween kept for use again, so they can be collected and a
+    /// later fade does not touch them.
+    /// </summary>
+    public void Release()
+    {
+        Target = null!;
+        Renderers?.Clear();
+    }
 
     /// <summary>How far the tween carries its value, for tweens given a speed instead of a time.</summary>
     public float Distance()

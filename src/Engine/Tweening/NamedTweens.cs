@@ -58,6 +58,10 @@ public sealed class NamedTweens
 
     private readonly World world;
     private readonly List<NamedTween> tweens = new();
+
+    // Finished tweens, used again by the next starts: nobody outside holds one, and a looping animation that starts
+    // the same tweens over and over then allocates nothing.
+    private readonly Stack<NamedTween> spare = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     public NamedTweens(World world)
@@ -79,11 +83,12 @@ public sealed class NamedTweens
         {
             return false;
         }
-        var t = new NamedTween(target, kind);
+        var t = spare.TryPop(out var used) ? used.Init(target, kind) : new NamedTween(target, kind);
         var error = ArgReader.Read(t, args);
         if (error is not null)
         {
             world.Log.Error($"{kind} tween on '{target.Path}' not started: {error}", target.Path);
+            Spare(t);
             return false;
         }
         t.StartFrame = world.Time.FrameCount;
@@ -259,8 +264,18 @@ public sealed class NamedTweens
             {
                 tweens[j++] = t;
             }
+            else
+            {
+                Spare(t);
+            }
         }
         tweens.RemoveRange(j, tweens.Count - j);
+    }
+
+    private void Spare(NamedTween t)
+    {
+        t.Release();
+        spare.Push(t);
     }
 
     private static bool IsStacking(TweenKind kind) => kind is TweenKind.MoveAdd or TweenKind.MoveBy or TweenKind.RotateAdd
@@ -301,7 +316,7 @@ public sealed class NamedTweens
                 break;
             case TweenKind.FadeTo:
             case TweenKind.ColorTo:
-                t.Renderers = new List<(Component, Color)>();
+                t.Renderers ??= new List<(Component, Color)>();
                 CollectRenderers(t.Target, t.IncludeChildren, t.Renderers);
                 break;
             default:
@@ -328,8 +343,11 @@ public sealed class NamedTweens
 
     private static void CollectRenderers(GameObject go, bool children, List<(Component, Color)> into)
     {
-        foreach (var c in go.Components)
+        // By index: an enumerator through the lists' interface would be an allocation a fade.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is SpriteRenderer s)
             {
                 into.Add((s, s.Color));
@@ -343,9 +361,10 @@ public sealed class NamedTweens
         {
             return;
         }
-        foreach (var child in go.Transform.Children)
+        var kids = go.Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
-            CollectRenderers(child.GameObject, true, into);
+            CollectRenderers(kids[i].GameObject, true, into);
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class PropertyTween : Tween
     private readonly int axis;
     private readonly float duration;
     private readonly bool hasFrom;
+    private readonly Vector4 to;
     private Vector4 start;
     private Vector4 end;
     private bool begun;
@@ -49,6 +50,7 @@ public sealed class PropertyTween : Tween
         this.channel = channel;
         this.axis = axis;
         this.end = end;
+        to = end;
         this.duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
         if (from is { } f)
         {
@@ -106,6 +108,20 @@ public sealed class PropertyTween : Tween
     }
 
     private protected override void Render(double prev, double now) => Show(now);
+
+    private protected override void Rewind()
+    {
+        base.Rewind();
+        begun = false;
+        end = to;
+        if (hasFrom)
+        {
+            Write(start);
+        }
+    }
+
+    /// <summary>Rewinds a tween of a sequence that replays.</summary>
+    internal void RewindChild() => Rewind();
 
     /// <summary>Shows the tween at a time of its whole run (passes included), for the sequence that plays it.</summary>
     internal void RenderChild(double time)

@@ -12,6 +12,9 @@ public abstract class Tween
     private double local;
     private bool fresh = true;
 
+    // The passes asked for: completing an endless loop cuts Cycles short, a replay plays them again.
+    private int loops = 1;
+
     private protected Tween(TweenPlayer player)
     {
         Player = player;
@@ -20,7 +23,10 @@ public abstract class Tween
 
     internal TweenPlayer Player { get; }
 
-    internal int StartFrame { get; }
+    internal int StartFrame { get; private set; }
+
+    /// <summary>In the player's list of what it plays (a finished tween leaves it on the player's next frame).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Seconds of one pass.</summary>
     public abstract double Duration { get; }
@@ -47,6 +53,35 @@ public abstract class Tween
     public void Resume() => IsPaused = false;
 
     /// <summary>
+    /// Plays a finished tween again from its start, as a new one made now would: from the next frame, its start value
+    /// shown again at once if it was given one (otherwise taken from its target when it begins), unpaused, all its
+    /// passes to play. A cycle that would make the same tween over and over makes it once and replays it. A tween
+    /// still playing, or one inside a sequence (its sequence replays it), is left as it is: false.
+    /// </summary>
+    public bool Replay()
+    {
+        if (!IsDone || this is PropertyTween { Parent: not null })
+        {
+            return false;
+        }
+        Rewind();
+        Player.Track(this);
+        return true;
+    }
+
+    /// <summary>Back to the state it was made in.</summary>
+    private protected virtual void Rewind()
+    {
+        cycle = 0;
+        local = 0;
+        fresh = true;
+        IsDone = false;
+        IsPaused = false;
+        Cycles = loops;
+        StartFrame = Player.World.Time.FrameCount;
+    }
+
+    /// <summary>
     /// Jumps to the end (of the pass under way, for an endless loop), running a sequence's callbacks on the way,
     /// and stops.
     /// </summary>
@@ -68,6 +103,7 @@ public abstract class Tween
     private protected void SetLoops(int cycles, LoopKind kind)
     {
         Cycles = cycles == 0 ? 1 : Math.Max(-1, cycles);
+        loops = Cycles;
         LoopKind = kind;
     }
 

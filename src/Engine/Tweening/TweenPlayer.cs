@@ -149,6 +149,10 @@ public sealed class TweenPlayer : EngineSystem
             {
                 playing[j++] = t;
             }
+            else
+            {
+                t.Listed = false;
+            }
         }
         playing.RemoveRange(j, playing.Count - j);
     }
@@ -159,9 +163,13 @@ public sealed class TweenPlayer : EngineSystem
         return Track(new PropertyTween(this, target, channel, axis, to, duration, from));
     }
 
-    private T Track<T>(T tween) where T : Tween
+    internal T Track<T>(T tween) where T : Tween
     {
-        playing.Add(tween);
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            playing.Add(tween);
+        }
         return tween;
     }
 

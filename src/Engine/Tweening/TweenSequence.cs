@@ -56,6 +56,15 @@ public sealed class TweenSequence : Tween
         return this;
     }
 
+    private protected override void Rewind()
+    {
+        base.Rewind();
+        foreach (var item in items)
+        {
+            item.Tween?.RewindChild();
+        }
+    }
+
     internal void PauseTweensOf(object target)
     {
         foreach (var item in items)

@@ -7,6 +7,12 @@ namespace Quillmere.Engine.UI;
 /// <summary>UI text in its rectangle, placed by its alignment; size is in canvas units.</summary>
 public class Text : Graphic
 {
+    // Draws at one glyph height before the text counts as at rest again after its size moved.
+    private const int SettleDraws = 2;
+
+    private float drawnSize = -1f;
+    private int drawsAtSize;
+
     public Text() => RaycastTarget = false;
 
     public string Value { get; set; } = "";
@@ -31,8 +37,18 @@ public class Text : Graphic
         GetWorldCorners(c);
         var min = Vector2.Min(c[0], c[2]);
         var size = Vector2.Abs(c[2] - c[0]);
-        var scale = Transform.LossyScale.Y;
-        list.AddText(Value, Font, FontSize * MathF.Abs(scale), min, size, Alignment, color, EulerZ());
+        var fontSize = FontSize * MathF.Abs(Transform.LossyScale.Y);
+        if (fontSize != drawnSize)
+        {
+            // The first draw counts as at rest: a label that never moves is drawn exactly from its first frame.
+            drawsAtSize = drawnSize < 0f ? SettleDraws : 0;
+            drawnSize = fontSize;
+        }
+        else if (drawsAtSize < SettleDraws)
+        {
+            drawsAtSize++;
+        }
+        list.AddText(Value, Font, fontSize, min, size, Alignment, color, EulerZ(), sizeMoving: drawsAtSize < SettleDraws);
     }
 
     private float EulerZ() => Transform.EulerAngles.Z;

@@ -61,34 +61,39 @@ public class SliderShineAnim : Component
         StartRoutine(nameof(StartSlide));
     }
 
-    /// <summary>One sweep, a step at the end of each frame; the first step adds nothing.</summary>
+    /// <summary>
+    /// The sweeps, a step at the end of each frame, the first step of each adding nothing, a rest between them. One
+    /// routine for as long as the shine sweeps, so a sweep allocates nothing.
+    /// </summary>
     public IEnumerator<Wait> StartSlide()
     {
-        var shine = GetComponent<Shine>();
-        var first = true;
         while (true)
         {
-            yield return Wait.EndOfFrame;
-            if (!first)
+            var shine = GetComponent<Shine>();
+            var first = true;
+            while (true)
             {
-                start += World.Time.DeltaTime * speed;
-            }
-            first = false;
-            if (shine is not null)
-            {
-                shine.Location = start;
-            }
-            if (start > 1f)
-            {
-                start = 0f;
+                yield return Wait.EndOfFrame;
+                if (!first)
+                {
+                    start += World.Time.DeltaTime * speed;
+                }
+                first = false;
                 if (shine is not null)
                 {
-                    shine.Location = 0f;
+                    shine.Location = start;
                 }
-                yield return Wait.Seconds(repeatWaitTime);
-                StartRoutine(nameof(StartSlide));
-                yield break;
+                if (start > 1f)
+                {
+                    break;
+                }
             }
+            start = 0f;
+            if (shine is not null)
+            {
+                shine.Location = 0f;
+            }
+            yield return Wait.Seconds(repeatWaitTime);
         }
     }
 }

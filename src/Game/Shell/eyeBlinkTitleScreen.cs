@@ -14,18 +14,23 @@ public class eyeBlinkTitleScreen : Component
     public Image? eyeHalfClose;
     public Image? eyeFullClose;
 
+    private RepeatableRoutine? blinks;
+
     protected override void OnStart() => CallRepeating(nameof(Blink), FirstBlink, repeatRate);
 
-    /// <summary>One blink, called by name by the repeating schedule.</summary>
-    public void Blink() => StartRoutine(BlinkSteps());
+    /// <summary>One blink, called by name by the repeating schedule; every blink plays the same resident routine.</summary>
+    public void Blink() => (blinks ??= new RepeatableRoutine(this, null, BlinkStep)).Play();
 
-    private IEnumerator<Wait> BlinkSteps()
+    protected override void OnCopied() => blinks = null;
+
+    /// <summary>A blink's steps: 0.1 s apart, each after the first showing the next frame.</summary>
+    private Wait? BlinkStep(int step)
     {
-        for (var step = 0; step < BlinkFrames.Steps; step++)
+        if (step > 0)
         {
-            yield return Wait.Seconds(BlinkFrames.StepSeconds);
-            BlinkFrames.Show(step, eyeHalfClose, eyeFullClose);
+            BlinkFrames.Show(step - 1, eyeHalfClose, eyeFullClose);
         }
+        return step < BlinkFrames.Steps ? Wait.Seconds(BlinkFrames.StepSeconds) : null;
     }
 
     /// <summary>Stops the blinking with the eyes closed; a blink under way still runs its steps.</summary>

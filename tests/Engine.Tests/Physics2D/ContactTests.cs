@@ -117,6 +117,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_stay_listener_switched_on_or_off_during_a_contact_hears_the_steps_it_is_on_for()
+    {
+        using var s = new Stage();
+        s.SpriteBox("tool", Vector2.Zero, Vector2.One);
+        var listener = s.Record(s.SpriteBox("target", new Vector2(0.5f, 0), Vector2.One));
+        listener.Enabled = false;
+        s.Step(2);
+        Assert.Empty(s.Log);
+
+        // On, off and on again: each time the contact is heard again, or not, from the next step on.
+        foreach (var on in new[] { true, false, true })
+        {
+            s.Log.Clear();
+            listener.Enabled = on;
+            s.Step(2);
+            Assert.Equal(on ? ["target:stay:tool", "target:stay:tool"] : [], s.Log);
+        }
+    }
+
+    [Fact]
     public void Switching_a_collider_on_over_another_begins_a_contact_and_a_quick_off_and_on_begins_a_new_one()
     {
         using var s = new Stage();
@@ -218,6 +238,43 @@ public class ContactTests
 
         Assert.Equal(["picture:begin:target", "tool:begin:target", "target:begin:picture"], s.Log);
         Assert.Equal(1, s.World.GetSystem<Physics2DSystem>().ContactCount);
+    }
+
+    [Theory]
+    [InlineData("moved apart")]
+    [InlineData("shrunk")]
+    [InlineData("turned away")]
+    public void A_lasting_contact_ends_when_the_shapes_part_while_their_boxes_still_overlap(string change)
+    {
+        using var s = new Stage();
+        var ball = new GameObject("ball");
+        var circle = ball.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        s.Record(ball);
+        // A thin bar leaning into the ball's corner: the boxes overlap whichever way it stands.
+        var bar = new GameObject("bar");
+        bar.Transform.Position = new Vector3(0.6f, 0.6f, 0);
+        bar.AddComponent<CapsuleCollider2D>(c => c.Size = new Vector2(0.2f, 1.2f));
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4);
+
+        s.Step(2);
+        Assert.Equal(["ball:begin:bar", "ball:stay:bar"], s.Log);
+
+        s.Log.Clear();
+        switch (change)
+        {
+            case "moved apart":
+                ball.Transform.Position = new Vector3(-0.2f, -0.2f, 0);
+                break;
+            case "shrunk":
+                circle.Radius = 0.2f;
+                break;
+            case "turned away":
+                bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+                break;
+        }
+        s.Step(2);
+        Assert.Equal(["ball:end:bar"], s.Log);
+        Assert.Equal(0, s.World.GetSystem<Physics2DSystem>().ContactCount);
     }
 
     [Theory]

@@ -436,4 +436,49 @@ public sealed class NamedTweensTests
         Assert.Empty(world.Log.OfType("error"));
         Assert.False(tweens.Start(go, TweenKind.MoveTo, new TweenArgs { { "x", 1 } }));
     }
+
+    [Fact]
+    public void A_tween_started_after_finished_ones_takes_none_of_their_settings_or_renderers()
+    {
+        var (world, tweens, lamp) = Make();
+        using var _ = world;
+        var listener = lamp.AddComponent<Listener>();
+        var lit = lamp.AddComponent<SpriteRenderer>();
+        new GameObject("Glow", lamp.Transform).AddComponent<SpriteRenderer>();
+        tweens.Start(lamp, TweenKind.MoveTo, new TweenArgs
+        {
+            { "x", 4 }, { "time", 0.1 }, { "delay", 0.05 }, { "easetype", "linear" }, { "islocal", true },
+            { "ignoretimescale", true }, { "looptype", "none" }, { "oncomplete", "Arrived" },
+        });
+        tweens.Start(lamp, TweenKind.FadeTo, new TweenArgs { { "alpha", 0.5f }, { "time", 0.1 } });
+        world.Frames(20);
+        Assert.Equal(0, tweens.CountOn(lamp));
+        Assert.Equal(1, listener.Heard);
+
+        // The same plain tweens on a library that never ran anything, side by side, half speed.
+        var clean = new NamedTweens(world);
+        var reused = new GameObject("Reused");
+        var fresh = new GameObject("Fresh");
+        var reusedLight = reused.AddComponent<SpriteRenderer>();
+        var freshLight = fresh.AddComponent<SpriteRenderer>();
+        var heard = new[] { reused.AddComponent<Listener>(), fresh.AddComponent<Listener>() };
+        world.Time.TimeScale = 0.5f;
+        foreach (var (library, go) in new[] { (tweens, reused), (clean, fresh) })
+        {
+            library.Start(go, TweenKind.MoveTo, new TweenArgs { { "position", new Vector3(1, 2, 0) } });
+            library.Start(go, TweenKind.FadeTo, new TweenArgs { { "alpha", 0f } });
+        }
+        for (var frame = 0; frame < 110; frame++)
+        {
+            world.Frames(1);
+            Assert.Equal(fresh.Transform.Position, reused.Transform.Position);
+            Assert.Equal(freshLight.Color, reusedLight.Color);
+        }
+        Near.Equal(0.5f, lit.Color.A);
+        Assert.Equal(1, listener.Heard);
+        Assert.Equal(2, tweens.CountOn(reused));
+        world.Frames(20);
+        Assert.All(heard, l => Assert.Equal(0, l.Heard));
+        Assert.Empty(world.Log.OfType("error"));
+    }
 }

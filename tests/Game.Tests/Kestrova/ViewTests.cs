@@ -216,4 +216,25 @@ public sealed class ViewTests
         Assert.True(image.Enabled);
         Assert.Same(lid, image.Sprite);
     }
+
+    [Fact]
+    public void A_copy_of_a_blinking_patient_blinks_its_own_eyelid()
+    {
+        using var s = new KestrovaBench();
+        s.Step();
+        Quillmere.Engine.Rendering.Resources.For(s.World).Add("eyes/boy1", s.World.Assets.GetSprite("kestrova_cast/eye_boy_eyelid_3")!);
+        var go = new Quillmere.Engine.Core.GameObject("UiEyes", s.Find("Canvas").Transform, ui: true);
+        var image = go.AddComponent<Image>(i => i.Enabled = false);
+        go.AddComponent<CharEye_Can>(e => e.eyesLocation = "eyes/boy");
+        s.Run(1);
+        var copy = s.World.Instantiate(go, go.Transform.Parent).GetComponent<Image>()!;
+        copy.Enabled = false;
+        var seen = s.Record(s.Now, s.Now + 3, ("original", () => image.Enabled), ("copy", () => copy.Enabled));
+        // Each at its own time: the copy's clock starts when it does, the original's blinks every 3 s on.
+        Near(0.5, seen["copy"]);
+        Near(2.5, seen["original"]);
+        s.Run(0.11);
+        Assert.False(image.Enabled);
+        Assert.False(copy.Enabled);
+    }
 }

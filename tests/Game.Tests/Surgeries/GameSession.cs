@@ -14,11 +14,23 @@ internal sealed class GameSession : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("session").FullName;
 
-    public GameSession(string scene, bool sound = true)
+    /// <param name="scene">The scene loaded first.</param>
+    /// <param name="sound">Sound and music switched on in the stored settings.</param>
+    /// <param name="stored">One more stored setting, if any (the care corner's level index, the hub's first visit).</param>
+    public GameSession(string scene, bool sound = true, (string Key, int Value)? stored = null)
     {
+        var ints = new List<string>();
         if (sound)
         {
-            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"int": {"soundtoggle": 1, "musictoggle": 1}}""");
+            ints.Add("\"soundtoggle\": 1, \"musictoggle\": 1");
+        }
+        if (stored is var (key, value))
+        {
+            ints.Add($"\"{key}\": {value}");
+        }
+        if (ints.Count > 0)
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"int\": {" + string.Join(", ", ints) + "}}");
         }
         World = new World(new WorldOptions { DataPath = folder, Seed = 3 });
         Launcher.Configure(World);

@@ -24,6 +24,8 @@ public class CharEye_SP : Component
 
     public bool calledOnce;
 
+    private RepeatableRoutine? blinks;
+
     protected override void OnEnabled()
     {
         if (!calledOnce)
@@ -37,22 +39,30 @@ public class CharEye_SP : Component
 
     public void EyeAnimStart() => CallRepeating(nameof(eyeCloseAnimation), 0.5f, 2f);
 
-    public void eyeCloseAnimation() => StartRoutine(nameof(EyesAnim));
+    /// <summary>One blink; every blink plays the same resident routine.</summary>
+    public void eyeCloseAnimation() => (blinks ??= new RepeatableRoutine(this, nameof(EyesAnim), EyesAnim)).Play();
 
-    public IEnumerator<Wait> EyesAnim()
+    protected override void OnCopied() => blinks = null;
+
+    /// <summary>A blink's steps: the frames closing and opening, one every <see cref="FrameTime"/>, then none.</summary>
+    public Wait? EyesAnim(int step)
     {
-        eyeCloseImg ??= GetComponent<SpriteRenderer>();
+        if (step == 0)
+        {
+            eyeCloseImg ??= GetComponent<SpriteRenderer>();
+        }
         if (eyeCloseImg is null)
         {
-            yield break;
+            return null;
         }
-        for (var i = 0; i < eyes.Length * 2; i++)
+        if (step < eyes.Length * 2)
         {
-            eyeCloseImg.Sprite = eyes[i < eyes.Length ? i : (eyes.Length * 2) - 1 - i];
+            eyeCloseImg.Sprite = eyes[step < eyes.Length ? step : (eyes.Length * 2) - 1 - step];
             eyeCloseImg.Enabled = true;
-            yield return Wait.Seconds(FrameTime);
+            return Wait.Seconds(FrameTime);
         }
         eyeCloseImg.Enabled = false;
+        return null;
     }
 
     /// <summary>Ends blinking at once and shows the first frame, where it stays.</summary>
@@ -82,29 +92,51 @@ public class CharEye_Can : Component
     [FilledAtRunTime]
     public Image? eyeCloseImg;
 
+    private RepeatableRoutine? blinks;
+
+    // The eyelid's resource path, made again only when the location changes: a blink builds no string.
+    private string? framePath;
+    private string? framePathOf;
+
     protected override void OnStart()
     {
         eyeCloseImg = GetComponent<Image>();
         CallRepeating(nameof(eyeCloseAnimation), 0.5f, 3f);
     }
 
-    private Sprite? Frame => EngineResources.Load<Sprite>(eyesLocation + "1");
+    private Sprite? Frame
+    {
+        get
+        {
+            if (framePath is null || !ReferenceEquals(framePathOf, eyesLocation))
+            {
+                framePathOf = eyesLocation;
+                framePath = eyesLocation + "1";
+            }
+            return EngineResources.Load<Sprite>(framePath);
+        }
+    }
 
-    public void eyeCloseAnimation() => StartRoutine(nameof(EyesAnim));
+    /// <summary>One blink; every blink plays the same resident routine.</summary>
+    public void eyeCloseAnimation() => (blinks ??= new RepeatableRoutine(this, nameof(EyesAnim), EyesAnim)).Play();
 
-    public IEnumerator<Wait> EyesAnim()
+    protected override void OnCopied() => blinks = null;
+
+    /// <summary>A blink's steps: the eyelid shown twice, <see cref="CharEye_SP.FrameTime"/> apart, then hidden.</summary>
+    public Wait? EyesAnim(int step)
     {
         if (eyeCloseImg is null)
         {
-            yield break;
+            return null;
         }
-        for (var i = 0; i < 2; i++)
+        if (step < 2)
         {
             eyeCloseImg.Sprite = Frame;
             eyeCloseImg.Enabled = true;
-            yield return Wait.Seconds(CharEye_SP.FrameTime);
+            return Wait.Seconds(CharEye_SP.FrameTime);
         }
         eyeCloseImg.Enabled = false;
+        return null;
     }
 
     public void StopEyeAnim()

@@ -21,7 +21,23 @@ namespace Quillmere.Game.Kestrova.Common
 
         public GameObject? circle;
 
+        // Every cycle plays the same tweens: each is made once and replayed while its target and values stay the
+        // same, so the loop allocates nothing after its first cycle.
+        private Replayed<(Transform, Vector3, Vector3, float, float)> slide;
+        private Replayed<(Transform, float, float, float, float)> press;
+        private Replayed<(Transform, Vector3)> grow;
+        private Replayed<object> fade;
+
         protected TweenPlayer Tweens => World.GetSystem<TweenPlayer>();
+
+        // A copy makes its own tweens.
+        protected override void OnCopied()
+        {
+            slide = default;
+            press = default;
+            grow = default;
+            fade = default;
+        }
 
         /// <summary>Starts the cycle: the hand at once, the ring's growth and fade after these offsets.</summary>
         protected void StartRepeats(float growAt, float fadeAt)
@@ -54,25 +70,25 @@ namespace Quillmere.Game.Kestrova.Common
 
         protected void GrowRing(Vector3 to)
         {
-            if (circle is not null)
+            if (circle is not null && !grow.Again((circle.Transform, to)))
             {
-                Tweens.Sequence().Then(Tweens.Scale(circle.Transform, to, 0.5f, Vector3.Zero));
+                grow.Made(Tweens.Sequence().Then(Tweens.Scale(circle.Transform, to, 0.5f, Vector3.Zero)), (circle.Transform, to));
             }
         }
 
         protected void FadeRingOf(SpriteRenderer? sprite)
         {
-            if (sprite is not null)
+            if (sprite is not null && !fade.Again(sprite))
             {
-                Tweens.Sequence().Then(Tweens.Alpha(sprite, 0f, 0.4f, 1f));
+                fade.Made(Tweens.Sequence().Then(Tweens.Alpha(sprite, 0f, 0.4f, 1f)), sprite);
             }
         }
 
         protected void FadeRingOf(Image? image)
         {
-            if (image is not null)
+            if (image is not null && !fade.Again(image))
             {
-                Tweens.Sequence().Then(Tweens.Alpha(image, 0f, 0.4f, 1f));
+                fade.Made(Tweens.Sequence().Then(Tweens.Alpha(image, 0f, 0.4f, 1f)), image);
             }
         }
 
@@ -109,29 +125,46 @@ namespace Quillmere.Game.Kestrova.Common
             t.LocalPosition = axis == 0 ? p with { X = value } : p with { Y = value };
         }
 
+        /// <summary>The sequence a cycle made last, and what it was made for.</summary>
+        private struct Replayed<TKey>
+        {
+            private TweenSequence? sequence;
+            private TKey made;
+
+            /// <summary>Plays the last sequence again if it was made for the same and has finished.</summary>
+            public readonly bool Again(TKey key) =>
+                sequence is not null && EqualityComparer<TKey>.Default.Equals(made, key) && sequence.Replay();
+
+            public void Made(TweenSequence s, TKey key)
+            {
+                sequence = s;
+                made = key;
+            }
+        }
+
         /// <summary>The hand's press and slide of the drag hints: from-tweens, so each cycle starts from the start pose.</summary>
         protected void PressAndSlide(Vector3 from, Vector3 to, float x0, float x1)
         {
-            if (hand is null)
+            if (hand is null || slide.Again((hand.Transform, from, to, x0, x1)))
             {
                 return;
             }
-            Tweens.Sequence()
+            slide.Made(Tweens.Sequence()
                 .Then(Tweens.Scale(hand.Transform, to, 0.2f, from).Eased(Curve.InOutQuart))
                 .Wait(0.3f)
-                .Then(Tweens.MoveLocalAxis(hand.Transform, Axis.X, x1, 0.4f, x0));
+                .Then(Tweens.MoveLocalAxis(hand.Transform, Axis.X, x1, 0.4f, x0)), (hand.Transform, from, to, x0, x1));
         }
 
         /// <summary>The hand's move in and press of the tap hints.</summary>
         protected void MoveInAndPress(float y0, float y1, float s0, float s1)
         {
-            if (hand is null)
+            if (hand is null || press.Again((hand.Transform, y0, y1, s0, s1)))
             {
                 return;
             }
-            Tweens.Sequence()
+            press.Made(Tweens.Sequence()
                 .Then(Tweens.MoveLocalAxis(hand.Transform, Axis.Y, y1, 0.5f, y0))
-                .Then(Tweens.Scale(hand.Transform, s1, 0.2f, s0).Eased(Curve.InOutQuart));
+                .Then(Tweens.Scale(hand.Transform, s1, 0.2f, s0).Eased(Curve.InOutQuart)), (hand.Transform, y0, y1, s0, s1));
         }
     }
 }

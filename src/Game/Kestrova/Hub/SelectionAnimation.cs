@@ -52,6 +52,11 @@ public class SelectionAnimation : Component
 
     public float toatalTime = 60f;
 
+    // Up to an hour of countdown texts, one per whole second, made when the countdown starts: the frames that show
+    // them build no string. A longer countdown builds the texts past the hour as it shows them.
+    private const int MadeTexts = 3600;
+    private string[] countdownTexts = [];
+
     private static int GameplayNo => MyUtils.GetInt(MyConstants.GAMEPLAY_NO);
 
     protected override void OnStart()
@@ -63,6 +68,7 @@ public class SelectionAnimation : Component
         else
         {
             startTimer = true;
+            countdownTexts = Enumerable.Range(0, Math.Clamp((int)Math.Ceiling(toatalTime), 0, MadeTexts) + 1).Select(SecToString).ToArray();
             for (var i = 0; i < Math.Min(GameplayNo, sideBarItems.Length); i++)
             {
                 sideBarItems[i].SetActive(true);
@@ -81,7 +87,8 @@ public class SelectionAnimation : Component
             return;
         }
         toatalTime -= World.Time.DeltaTime;
-        SetText(SecToString((int)Math.Ceiling(toatalTime)));
+        var left = (int)Math.Ceiling(toatalTime);
+        SetText(left >= 0 && left < countdownTexts.Length ? countdownTexts[left] : SecToString(left));
         if (toatalTime <= 0)
         {
             startTimer = false;
@@ -217,17 +224,19 @@ public class SelectionAnimation : Component
             yield break;
         }
         var tweens = KestrovaRuntime.Tweens(this);
-        void Fade(SpriteRenderer light, float alpha, float time) =>
-            tweens.Start(light.GameObject, TweenKind.FadeTo, new TweenArgs { { "alpha", alpha }, { "time", time } });
-        Fade(light2, 0, 0);
+        // A tween reads its table when it starts, so the loop's fades share two tables made once.
+        static TweenArgs Fade(float alpha, float time) => new() { { "alpha", alpha }, { "time", time } };
+        var fadeOut = Fade(0, 0.5f);
+        var fadeIn = Fade(1, 0.5f);
+        tweens.Start(light2.GameObject, TweenKind.FadeTo, Fade(0, 0));
         light2.Enabled = true;
         while (true)
         {
-            Fade(light1, 0, 0.5f);
-            Fade(light2, 1, 0.5f);
+            tweens.Start(light1.GameObject, TweenKind.FadeTo, fadeOut);
+            tweens.Start(light2.GameObject, TweenKind.FadeTo, fadeIn);
             yield return Wait.Seconds(0.4);
-            Fade(light1, 1, 0.5f);
-            Fade(light2, 0, 0.5f);
+            tweens.Start(light1.GameObject, TweenKind.FadeTo, fadeIn);
+            tweens.Start(light2.GameObject, TweenKind.FadeTo, fadeOut);
             yield return Wait.Seconds(0.4);
         }
     }
