@@ -62,7 +62,8 @@ internal static class WindowWalkthroughs
             Console.WriteLine("walks: skipped, no display (run under xvfb-run -a)");
             return 0;
         }
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quillmere.dll");
+        var repo = WholeProgram.FindRepository();
+        string? dll = null;
         var output = Path.Combine(Path.GetTempPath(), "quillmere-walks");
         var names = new List<string>();
         var jobs = 1;
@@ -85,7 +86,8 @@ internal static class WindowWalkthroughs
                 names.Add(args[i]);
             }
         }
-        var tests = Path.Combine(WholeProgram.FindRepository(), "tests", "Game.Tests");
+        dll ??= WholeProgram.GameBuild(repo);
+        var tests = Path.Combine(repo, "tests", "Game.Tests");
         var chosen = Walks.Where(w => names.Count == 0 || names.Contains(w.Name)).ToArray();
         var lines = new string[chosen.Length];
         var failed = 0;
