@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Quillmere.Bench;
 
 /// <summary>What one run of a program showed: wall time, CPU over all its threads, peak memory, its exit record.</summary>
-internal sealed record RunResult(double WallMs, double CpuMs, double PeakMiB, int Frames, double WorstMs, double P99Ms, double SimulatedSeconds);
+internal sealed record RunResult(double WallMs, double CpuMs, double PeakMiB, int Frames, double WorstMs, double P99Ms, double SimulatedSeconds, string WorstAt = "");
 
 /// <summary>Runs programs as the player would start them, and watches them from outside through /proc.</summary>
 internal static class Runs
@@ -78,6 +78,7 @@ internal static class Runs
         }
         int frames = 0;
         double worst = 0, p99 = 0, t = 0;
+        var worstAt = "";
         if (File.Exists(events))
         {
             foreach (var line in File.ReadLines(events))
@@ -90,11 +91,15 @@ internal static class Runs
                     frames = e.GetProperty("count").GetInt32();
                     worst = e.GetProperty("worst_ms").GetDouble();
                     p99 = e.GetProperty("p99_ms").GetDouble();
+                    if (e.TryGetProperty("worst_scene", out var scene) && e.TryGetProperty("worst_frame", out var frame))
+                    {
+                        worstAt = $"{scene.GetString()} frame {frame.GetInt32()}";
+                    }
                 }
             }
             File.Delete(events);
         }
-        return new RunResult(wall, cpuTicks * 1000 / TicksPerSecond, peakKiB / 1024, frames, worst, p99, t);
+        return new RunResult(wall, cpuTicks * 1000 / TicksPerSecond, peakKiB / 1024, frames, worst, p99, t, worstAt);
     }
 
     public static double Median(IEnumerable<double> values)

@@ -8,7 +8,7 @@ namespace Quillmere.Bench;
 /// the first frame of the title and of each surgery, a windowed walkthrough (worst frame, 99th percentile, peak
 /// memory, CPU a frame), CPU a frame of a steady surgery at 60 fps, and headless walkthrough speed. Each build
 /// named with --build NAME=FOLDER (a folder holding Quillmere.dll) is measured in every round, so builds compare
-/// side by side; without one, the build beside this program.
+/// side by side; without one, the game's own Release build.
 /// </summary>
 internal sealed class WholeProgram
 {
@@ -36,11 +36,11 @@ internal sealed class WholeProgram
                 rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
         }
+        repo = FindRepository();
         if (builds.Count == 0)
         {
-            builds.Add(("this", Path.Combine(AppContext.BaseDirectory, "Quillmere.dll")));
+            builds.Add(("this", GameBuild()));
         }
-        repo = FindRepository();
         work = Directory.CreateTempSubdirectory("bench-run").FullName;
     }
 
@@ -56,6 +56,15 @@ internal sealed class WholeProgram
         }
         return dir ?? throw new InvalidOperationException("Run the benchmarks from inside the repository's build.");
     }
+
+    /// <summary>
+    /// The game as `dotnet run -c Release --project src/App` runs it (built with this program, compiled ahead of
+    /// time there): not the copy beside this program, which is only its IL.
+    /// </summary>
+    private string GameBuild() =>
+        Directory.EnumerateFiles(Path.Combine(repo, "src", "App", "bin", "Release"), "Quillmere.dll", SearchOption.AllDirectories)
+            .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+        ?? throw new InvalidOperationException("Build the game first: dotnet build -c Release src/App");
 
     private string EmptyWindow() =>
         Directory.EnumerateFiles(Path.Combine(repo, "bench", "EmptyWindow", "bin"), "Quillmere.EmptyWindow.dll", SearchOption.AllDirectories)
@@ -149,6 +158,7 @@ internal sealed class WholeProgram
         {
             Console.WriteLine($"  {name,-8} worst frame {Runs.Median(list.Select(r => r.WorstMs)),6:F1} ms, p99 {Runs.Median(list.Select(r => r.P99Ms)),5:F1} ms, " +
                 $"peak {Runs.Median(list.Select(r => r.PeakMiB)),4:F0} MiB, CPU {Runs.Median(list.Select(r => r.CpuMs / r.Frames)),5:F1} ms a frame over {Runs.Median(list.Select(r => (double)r.Frames)):F0} frames");
+            Console.WriteLine($"           worst frames: {string.Join("; ", list.Select(r => FormattableString.Invariant($"{r.WorstMs:F1} ms in {r.WorstAt}")))}");
         }
     }
 

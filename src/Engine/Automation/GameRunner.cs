@@ -143,7 +143,7 @@ public sealed class GameRunner
     {
         while (true)
         {
-            stats.FrameStarted();
+            stats.FrameStarted(world.Scenes.ActiveSceneName);
             var delta = host.BeginFrame();
             if (host.CloseRequested)
             {

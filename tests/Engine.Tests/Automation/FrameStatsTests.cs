@@ -34,13 +34,15 @@ public sealed class FrameStatsTests
     {
         var stats = new FrameStats();
         long at = 0;
-        stats.FrameStarted(at);
+        stats.FrameStarted(at, "Title");
         for (var i = 0; i < 200; i++)
         {
             at += (i == 50 ? 250 : 17) * Stopwatch.Frequency / 1000;
-            stats.FrameStarted(at);
+            // The slow frame is the 51st, which began in the title and loaded the level at its end.
+            stats.FrameStarted(at, i < 50 ? "Title" : "Level");
         }
         Assert.Equal(250, stats.Worst, 1);
         Assert.Equal(17, stats.Percentile99, 1);
+        Assert.Equal((51, "Level"), stats.WorstFrame);
     }
 }
