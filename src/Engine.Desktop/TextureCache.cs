@@ -20,6 +20,9 @@ internal sealed unsafe class TextureCache : IDisposable
     // Pages uploaded in a frame before anything draws them: one keeps a frame short on software GL.
     private const int AheadUploadsPerFrame = 1;
 
+    // Pixels of readable pictures copied top row first per upload call: 256 KiB.
+    private const int StagingPixels = 64 * 1024;
+
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> dead = new();
     private readonly List<Entry> decoding = new();
@@ -212,32 +215,15 @@ internal sealed unsafe class TextureCache : IDisposable
         var rows = texture.DirtyRows is { } dirty && entry.Version == texture.Version - 1
             ? dirty
             : (Y: 0, Height: texture.Height);
-        if (rows.Height > 0)
-        {
-            var gpuY = CopyRowsTopDown(texture.Pixels, texture.Width, texture.Height, rows.Y, rows.Height, Staging(texture.Width * rows.Height));
-            fixed (Color32* data = staging)
-            {
-                Raylib.UpdateTextureRec(entry.Gpu, new Rectangle(0, gpuY, texture.Width, rows.Height), data);
-            }
-        }
+        UploadRows(entry.Gpu, texture, rows.Y, rows.Height);
         entry.Version = texture.Version;
     }
 
     private void UploadNew(Entry entry, EngineTexture texture)
     {
-        CopyRowsTopDown(texture.Pixels, texture.Width, texture.Height, 0, texture.Height, Staging(texture.Width * texture.Height));
-        fixed (Color32* data = staging)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            entry.Gpu = Raylib.LoadTextureFromImage(image);
-        }
+        var id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        entry.Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        UploadRows(entry.Gpu, texture, 0, texture.Height);
         Prepare(entry.Gpu);
         entry.FromPixels = true;
         entry.IsPlaceholder = false;
@@ -257,13 +243,26 @@ internal sealed unsafe class TextureCache : IDisposable
         return height - firstRow - rowCount;
     }
 
-    private Span<Color32> Staging(int count)
+    /// <summary>
+    /// Uploads the engine's rows [firstRow, firstRow + rowCount) a band at a time through one small buffer: a whole
+    /// copy of a big readable picture would stay allocated for the rest of the run.
+    /// </summary>
+    private void UploadRows(Texture2D gpu, EngineTexture texture, int firstRow, int rowCount)
     {
-        if (staging.Length < count)
+        var band = Math.Max(1, StagingPixels / texture.Width);
+        if (staging.Length < Math.Min(band, rowCount) * texture.Width)
         {
-            staging = new Color32[count];
+            staging = new Color32[Math.Min(band, texture.Height) * texture.Width];
         }
-        return staging.AsSpan(0, count);
+        for (var row = firstRow; row < firstRow + rowCount; row += band)
+        {
+            var rows = Math.Min(band, firstRow + rowCount - row);
+            var gpuY = CopyRowsTopDown(texture.Pixels, texture.Width, texture.Height, row, rows, staging.AsSpan(0, texture.Width * rows));
+            fixed (Color32* data = staging)
+            {
+                Raylib.UpdateTextureRec(gpu, new Rectangle(0, gpuY, texture.Width, rows), data);
+            }
+        }
     }
 
     private Texture2D Placeholder()

@@ -43,6 +43,8 @@ public sealed class WindowTests : IDisposable
         ("red sprite", 420, 756, Red),
         ("top half of the two-tone sprite", 1500, 702, Green),
         ("bottom half of the two-tone sprite", 1500, 378, Blue),
+        ("top of the wide two-tone sprite", 420, 486, Green),
+        ("bottom of the wide two-tone sprite", 420, 378, Blue),
         ("placeholder of the missing picture", 960, 216, Magenta),
         ("UI image", 960, 940, Yellow),
         ("lone triangle", 1700, 900, Orange),
@@ -156,6 +158,16 @@ public sealed class WindowTests : IDisposable
             }
             Sprite(b, "TwoTone", Engine.Rendering.Sprite.FromTexture(new Texture(4, 8, pixels), pixelsPerUnit: 4), new Vector3(5, 0, 0), -2f);
 
+            // So wide that it goes up in two bands of rows: the lower half blue, the upper half green again; 2×2
+            // units at (-5, -1).
+            var wide = new Color32[8192 * 12];
+            for (var i = 0; i < wide.Length; i++)
+            {
+                wide[i] = i < wide.Length / 2 ? Blue : Green;
+            }
+            Sprite(b, "Wide", Engine.Rendering.Sprite.FromTexture(new Texture(8192, 12, wide), pixelsPerUnit: 4096), new Vector3(-5, -1, 0), 1f)
+                .Transform.LocalScale = new Vector3(1, 4096 / 6f, 1);
+
             // A file that is not there: drawn as a placeholder, reported once.
             Sprite(b, "Missing", Engine.Rendering.Sprite.FromTexture(new Texture(64, 64, "/nowhere/missing.png"), pixelsPerUnit: 32), new Vector3(0, -3, 0), 1f);
 
@@ -195,12 +207,13 @@ public sealed class WindowTests : IDisposable
         return new TestScene(redTexture!);
     }
 
-    private static void Sprite(SceneBuilder b, string name, Sprite sprite, Vector3 position, float scale)
+    private static GameObject Sprite(SceneBuilder b, string name, Sprite sprite, Vector3 position, float scale)
     {
         var go = b.Object(name);
         go.AddComponent<SpriteRenderer>().Sprite = sprite;
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = new Vector3(scale, Math.Abs(scale), 1);
+        return go;
     }
 
     /// <summary>A plain triangle that is not half of a quad, around world (7, 3.5).</summary>

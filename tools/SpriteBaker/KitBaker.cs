@@ -12,8 +12,10 @@ namespace Quillmere.Tools.SpriteBaker;
 /// the kit's <c>readable.txt</c> its own PNG <c>KIT/NAME.png</c> at its native size. Sprites listed in the kit's
 /// <c>trim.txt</c> (or all of them, for a line <c>*</c>) lose their transparent border, and their pivot moves so that
 /// they still land where the full picture would. Beside each packed page's PNG goes its uncompressed copy
-/// (<see cref="RawPixels"/>), which the window reads instead of decoding the PNG. A kit whose sources hash to what
-/// its manifest records is left alone.
+/// (<see cref="RawPixels"/>), which the window reads instead of decoding the PNG. The lists in the kit's
+/// <c>scenes</c> folder (<c>SCENE.txt</c>: the sprites of the kit that scene asks for) decide which sprites share
+/// pages: only sprites asked for by the same scenes do, so a scene loads no page for pictures only others show. A kit
+/// whose sources hash to what its manifest records is left alone.
 /// </summary>
 public sealed class KitBaker
 {
@@ -25,6 +27,7 @@ public sealed class KitBaker
     public const int Padding = 2;
     public const string ReadableListName = "readable.txt";
     public const string TrimListName = "trim.txt";
+    public const string SceneListFolder = "scenes";
 
     // Part of every kit's hash: raise it whenever the baker's output changes, so every kit is baked again.
     private const string BakeVersion = "5";
@@ -96,7 +99,10 @@ public sealed class KitBaker
         // A readable texture keeps its full frame: the code that edits its pixels works in its coordinates.
         var trim = ReadNameList(Path.Combine(kitDir, TrimListName), sources, allowAll: true);
         trim.ExceptWith(readable);
-        var hash = SourceHash([.. sources, Path.Combine(kitDir, ReadableListName), Path.Combine(kitDir, TrimListName)]);
+        var sceneLists = Directory.Exists(Path.Combine(kitDir, SceneListFolder))
+            ? Directory.GetFiles(Path.Combine(kitDir, SceneListFolder), "*.txt").Order(StringComparer.Ordinal).ToArray()
+            : [];
+        var hash = SourceHash([.. sources, Path.Combine(kitDir, ReadableListName), Path.Combine(kitDir, TrimListName), .. sceneLists]);
         var manifestPath = Path.Combine(outDir, kit + ".json");
         var previous = TryReadManifest(manifestPath);
         if (previous is not null && previous.Source == hash
@@ -140,7 +146,11 @@ public sealed class KitBaker
         }
 
         var pageImages = new List<(string File, int Width, int Height, byte[] Pixels)>();
-        foreach (var page in Pack(kitDir, packed))
+        var users = SceneUsers(sceneLists);
+        var groups = packed
+            .GroupBy(p => users.TryGetValue(p.Name, out var scenes) ? string.Join(' ', scenes) : "", StringComparer.Ordinal)
+            .OrderBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var page in groups.SelectMany(g => Pack(kitDir, g.ToList())))
         {
             var file = pageImages.Count == 0 ? kit + ".png" : $"{kit}.{pageImages.Count}.png";
             var pixels = new byte[page.Width * page.Height * 4];
@@ -210,6 +220,34 @@ public sealed class KitBaker
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The scenes (sorted) that ask for each sprite, from the kit's scene lists. The lists are made by the tests from
+    /// the scenes themselves: a name no longer in the kit only means the list is older than the kit, and is skipped.
+    /// </summary>
+    private static Dictionary<string, SortedSet<string>> SceneUsers(string[] sceneLists)
+    {
+        var users = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var list in sceneLists)
+        {
+            var scene = Path.GetFileNameWithoutExtension(list);
+            foreach (var raw in File.ReadAllLines(list))
+            {
+                var hashMark = raw.IndexOf('#', StringComparison.Ordinal);
+                var name = (hashMark >= 0 ? raw[..hashMark] : raw).Trim();
+                if (name.Length == 0)
+                {
+                    continue;
+                }
+                if (!users.TryGetValue(name, out var scenes))
+                {
+                    users[name] = scenes = new SortedSet<string>(StringComparer.Ordinal);
+                }
+                scenes.Add(scene);
+            }
+        }
+        return users;
     }
 
     private static string SourceHash(string[] files)

@@ -16,6 +16,7 @@ public sealed class ScriptRunner : IInputSource
     private readonly Script script;
     private readonly World world;
     private readonly IFrameHost? host;
+    private readonly SelectorMemo selectors;
     private int next;
     private ScriptCommand? current;
     private double deadline;
@@ -42,6 +43,7 @@ public sealed class ScriptRunner : IInputSource
         this.script = script;
         this.world = world;
         this.host = host;
+        selectors = new SelectorMemo(world);
     }
 
     public bool Finished { get; private set; }
@@ -113,9 +115,9 @@ public sealed class ScriptRunner : IInputSource
                 return c.Seconds <= 0;
             case ScriptOp.Until:
                 deadline = Now + c.Seconds;
-                return Conditions.Holds(world, c.Condition!);
+                return Conditions.Holds(world, c.Condition!, selectors);
             case ScriptOp.Expect:
-                if (!Conditions.Holds(world, c.Condition!))
+                if (!Conditions.Holds(world, c.Condition!, selectors))
                 {
                     throw new ScriptFailure($"expected {Describe(c.Condition!)}, but it does not hold");
                 }
@@ -179,7 +181,7 @@ public sealed class ScriptRunner : IInputSource
             case ScriptOp.Wait:
                 return Now + 1e-9 >= deadline;
             case ScriptOp.Until:
-                if (Conditions.Holds(world, c.Condition!))
+                if (Conditions.Holds(world, c.Condition!, selectors))
                 {
                     Report(c, "ok");
                     return true;
@@ -228,7 +230,7 @@ public sealed class ScriptRunner : IInputSource
             return false;
         }
         var t = glideSeconds <= 0 ? 1.0 : Math.Clamp((Now - glideStart) / glideSeconds, 0, 1);
-        if (glideTarget is not null && Selector.Resolve(world, glideTarget) is { } target && target.ActiveInHierarchy)
+        if (glideTarget is not null && selectors.Resolve(glideTarget) is { } target && target.ActiveInHierarchy)
         {
             // Follow a target that moves (trays slide) so the drop lands on it.
             glideTo = Selector.ScreenCenter(target);
@@ -252,7 +254,7 @@ public sealed class ScriptRunner : IInputSource
         GameObject? go;
         try
         {
-            go = Selector.Resolve(world, selector);
+            go = selectors.Resolve(selector);
         }
         catch (FormatException ex)
         {
@@ -306,20 +308,20 @@ public sealed class ScriptRunner : IInputSource
 /// <summary>The conditions scripts wait for and expect.</summary>
 public static class Conditions
 {
-    public static bool Holds(World world, ScriptCondition c)
+    internal static bool Holds(World world, ScriptCondition c, SelectorMemo selectors)
     {
         switch (c.Kind)
         {
             case ConditionKind.Scene:
                 return world.Scenes.ActiveSceneName == c.Subject && !world.Scenes.HasPendingLoad;
             case ConditionKind.Active:
-                return Selector.Resolve(world, c.Subject) is { ActiveInHierarchy: true };
+                return selectors.Resolve(c.Subject) is { ActiveInHierarchy: true };
             case ConditionKind.Inactive:
-                return Selector.Resolve(world, c.Subject) is { } go && !go.ActiveInHierarchy;
+                return selectors.Resolve(c.Subject) is { } go && !go.ActiveInHierarchy;
             case ConditionKind.Exists:
-                return Selector.Resolve(world, c.Subject) is not null;
+                return selectors.Resolve(c.Subject) is not null;
             case ConditionKind.Gone:
-                return Selector.Resolve(world, c.Subject) is null;
+                return selectors.Resolve(c.Subject) is null;
             case ConditionKind.Event:
                 return world.Log.Any("analytics", e => e.Text("name") == c.Subject);
             case ConditionKind.TimeScale:

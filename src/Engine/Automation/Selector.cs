@@ -142,3 +142,23 @@ public static class Selector
 
     internal static bool IsUi(GameObject go) => go.GetComponent<Graphic>() is not null;
 }
+
+/// <summary>
+/// A script's selectors, resolved again only after the tree changed: a script asks every frame while it waits for
+/// a condition or glides towards a target that may move.
+/// </summary>
+internal sealed class SelectorMemo(World world)
+{
+    private readonly Dictionary<string, (int Version, GameObject? Found)> found = new();
+
+    public GameObject? Resolve(string selector)
+    {
+        if (found.TryGetValue(selector, out var known) && known.Version == world.StructureVersion)
+        {
+            return known.Found;
+        }
+        var go = Selector.Resolve(world, selector);
+        found[selector] = (world.StructureVersion, go);
+        return go;
+    }
+}

@@ -8,6 +8,7 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     private string tag = Untagged;
+    private string name = "";
 
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
@@ -52,7 +53,15 @@ public sealed class GameObject : EngineObject
 
     public World World { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            World.StructureChanged();
+        }
+    }
 
     public string Tag
     {
@@ -145,13 +154,18 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         components.Add(c);
+        World.StructureChanged();
         if (ActiveInHierarchy)
         {
             World.ActivateComponent(c);
         }
     }
 
-    internal void AttachCopiedComponent(Component c) => components.Add(c);
+    internal void AttachCopiedComponent(Component c)
+    {
+        components.Add(c);
+        World.StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -145,8 +145,10 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Moves on whenever the tree may look different to a search: an object or component switched on or off, made,
-    /// destroyed, moved to another parent or place among its siblings, retagged, or a graphic made (un)clickable.
-    /// Caches of look-ups (the main camera, the pointer's last hit) are good while it stands still.
+    /// destroyed, moved to another parent or place among its siblings, renamed, retagged, or a graphic made
+    /// (un)clickable.
+    /// Caches of look-ups (the main camera, the pointer's clickable graphics, a script's selectors) are good while it
+    /// stands still.
     /// </summary>
     internal int StructureVersion { get; private set; }
 
@@ -562,6 +564,7 @@ public sealed class World : IDisposable
         {
             SafeCall(c, static x => x.OnDestroyed());
         }
+        StructureChanged();
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
     }

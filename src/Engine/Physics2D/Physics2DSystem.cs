@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Input;
 
@@ -44,6 +45,8 @@ public sealed class Physics2DSystem : EngineSystem
     private Contact[] contacts = new Contact[64];
     private int contactCount;
     private readonly Dictionary<long, int> contactIndex = new();
+    // Pairs whose boxes overlap but whose shapes did not, with the shapes they were tested at.
+    private readonly Dictionary<long, Apart> apart = new();
     private int stepNumber;
     private readonly List<ContactReport> ended = new();
     private readonly List<ContactReport> reports = new();
@@ -153,11 +156,28 @@ public sealed class Physics2DSystem : EngineSystem
                 }
                 var (first, second) = a.Id < b.Id ? (a, b) : (b, a);
                 var key = ((long)first.Id << 32) | (uint)second.Id;
-                var known = contactIndex.TryGetValue(key, out var index);
-                // A pair that touched at the last step and whose shapes have not been rebuilt since still touches.
-                if ((known && contacts[index].ShapeA == first.ShapeStamp && contacts[index].ShapeB == second.ShapeStamp) || a.ShapesOverlap(b))
+                // A pair tested at the last step whose shapes have not been rebuilt since keeps its answer.
+                if (contactIndex.TryGetValue(key, out var index))
                 {
-                    Touching(first, second, key, known ? index : -1);
+                    ref var c = ref contacts[index];
+                    if ((c.ShapeA == first.ShapeStamp && c.ShapeB == second.ShapeStamp) || a.ShapesOverlap(b))
+                    {
+                        Touching(first, second, key, index);
+                    }
+                }
+                else if (!StillApart(a, b, first, second, key))
+                {
+                    Touching(first, second, key, -1);
+                }
+            }
+        }
+        if (apart.Count > 0)
+        {
+            foreach (var (key, pair) in apart)
+            {
+                if (pair.SeenStep != stepNumber)
+                {
+                    apart.Remove(key);
                 }
             }
         }
@@ -178,6 +198,24 @@ public sealed class Physics2DSystem : EngineSystem
             }
             contacts[last] = default;
         }
+    }
+
+    /// <summary>True when the pair's boxes overlap but its shapes do not (tested again only when a shape was rebuilt).</summary>
+    private bool StillApart(Collider2D a, Collider2D b, Collider2D first, Collider2D second, long key)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(apart, key, out var listed);
+        if (!listed || pair.ShapeA != first.ShapeStamp || pair.ShapeB != second.ShapeStamp)
+        {
+            if (a.ShapesOverlap(b))
+            {
+                apart.Remove(key);
+                return false;
+            }
+            pair.ShapeA = first.ShapeStamp;
+            pair.ShapeB = second.ShapeStamp;
+        }
+        pair.SeenStep = stepNumber;
+        return true;
     }
 
     private void Touching(Collider2D a, Collider2D b, long key, int index)
@@ -361,6 +399,13 @@ public sealed class Physics2DSystem : EngineSystem
         public int SeenStep;
         public int ShapeA;
         public int ShapeB;
+    }
+
+    private struct Apart
+    {
+        public int ShapeA;
+        public int ShapeB;
+        public int SeenStep;
     }
 
     private readonly record struct ContactReport(ContactPhase Phase, Collider2D A, Collider2D B);

@@ -60,6 +60,9 @@ public sealed class AssetLibrary
     /// <summary>Told of the page of every sprite handed out (the world notes which scene uses it).</summary>
     internal Action<Texture>? PageUsed { get; set; }
 
+    /// <summary>Told of the "kit/name" of every sprite handed out (the tests note which sprites each scene asks for).</summary>
+    public Action<string>? SpriteAsked { get; set; }
+
     /// <summary>Every asset asked for that was not there, in the order first asked.</summary>
     public IReadOnlyList<AssetRef> Missing => missingInOrder;
 
@@ -101,6 +104,7 @@ public sealed class AssetLibrary
             return MissingSprite(asset, kit.PageErrors[spriteName]);
         }
         PageUsed?.Invoke(sprite.Texture);
+        SpriteAsked?.Invoke(name);
         return sprite;
     }
 

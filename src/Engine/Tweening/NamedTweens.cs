@@ -442,8 +442,10 @@ public sealed class NamedTweens
 
     private static void ApplyColour(NamedTween t, float e)
     {
-        foreach (var (c, start) in t.Renderers!)
+        var renderers = t.Renderers!;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var (c, start) = renderers[i];
             if (c.IsDestroyed)
             {
                 continue;

@@ -108,6 +108,60 @@ public sealed class ScriptTests : IDisposable
         Assert.DoesNotContain(world.Log.OfType("script"), e => e.Text("result")!.StartsWith("failed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("renamed", "name:Renamed", "exists")]
+    [InlineData("switched-off component added", "type:Marker", "exists")]
+    [InlineData("made under a hidden parent", "name:Late", "exists")]
+    [InlineData("switched-off component destroyed", "type:Marker", "gone")]
+    public void A_waiting_script_sees_changes_that_switch_nothing_on_or_off(string change, string selector, string then)
+    {
+        var scene = new SceneDefinition("Changes", b =>
+        {
+            var hidden = b.Object("Hidden", active: false);
+            var shown = b.Object("Shown");
+            if (change == "switched-off component destroyed")
+            {
+                shown.AddComponent<Marker>(m => m.Enabled = false);
+            }
+            shown.AddComponent<Changer>(c => (c.Change, c.Hidden) = (change, hidden));
+        });
+        var before = then == "exists" ? "gone" : "exists";
+
+        var (code, errors, _) = Run($"expect {before} {selector}\nuntil {then} {selector} 2\nquit\n", scene);
+
+        Assert.True(code == 0, errors);
+    }
+
+    private sealed class Marker : Component;
+
+    private sealed class Changer : Component
+    {
+        public string Change { get; set; } = "";
+
+        public GameObject? Hidden { get; set; }
+
+        protected internal override void OnStart() => CallLater(nameof(Make), 0.5f);
+
+        private void Make()
+        {
+            switch (Change)
+            {
+                case "renamed":
+                    GameObject.Name = "Renamed";
+                    break;
+                case "switched-off component added":
+                    GameObject.AddComponent<Marker>(m => m.Enabled = false);
+                    break;
+                case "made under a hidden parent":
+                    _ = new GameObject("Late", Hidden!.Transform);
+                    break;
+                default:
+                    World.Destroy(GetComponent<Marker>());
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void Until_times_out_with_exit_code_one_and_names_the_line()
     {

@@ -244,7 +244,7 @@ public class ContactTests
     [InlineData("moved apart")]
     [InlineData("shrunk")]
     [InlineData("turned away")]
-    public void A_lasting_contact_ends_when_the_shapes_part_while_their_boxes_still_overlap(string change)
+    public void A_contact_ends_and_begins_again_as_the_shapes_part_and_meet_while_their_boxes_still_overlap(string change)
     {
         using var s = new Stage();
         var ball = new GameObject("ball");
@@ -259,22 +259,26 @@ public class ContactTests
         s.Step(2);
         Assert.Equal(["ball:begin:bar", "ball:stay:bar"], s.Log);
 
-        s.Log.Clear();
-        switch (change)
+        // Apart with their boxes still overlapping, then back: each way is heard in the step after the change.
+        foreach (var back in new[] { false, true })
         {
-            case "moved apart":
-                ball.Transform.Position = new Vector3(-0.2f, -0.2f, 0);
-                break;
-            case "shrunk":
-                circle.Radius = 0.2f;
-                break;
-            case "turned away":
-                bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
-                break;
+            s.Log.Clear();
+            switch (change)
+            {
+                case "moved apart":
+                    ball.Transform.Position = back ? Vector3.Zero : new Vector3(-0.2f, -0.2f, 0);
+                    break;
+                case "shrunk":
+                    circle.Radius = back ? 0.5f : 0.2f;
+                    break;
+                case "turned away":
+                    bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, back ? -MathF.PI / 4 : MathF.PI / 4);
+                    break;
+            }
+            s.Step(2);
+            Assert.Equal(back ? ["ball:begin:bar", "ball:stay:bar"] : ["ball:end:bar"], s.Log);
+            Assert.Equal(back ? 1 : 0, s.World.GetSystem<Physics2DSystem>().ContactCount);
         }
-        s.Step(2);
-        Assert.Equal(["ball:end:bar"], s.Log);
-        Assert.Equal(0, s.World.GetSystem<Physics2DSystem>().ContactCount);
     }
 
     [Theory]

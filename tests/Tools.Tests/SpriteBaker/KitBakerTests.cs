@@ -136,6 +136,33 @@ public sealed class KitBakerTests : IDisposable
     }
 
     [Fact]
+    public void Only_sprites_asked_for_by_the_same_scenes_share_a_page()
+    {
+        foreach (var name in new[] { "scalpel", "marker", "drill", "bandage", "spare" })
+        {
+            Source("kit", name + ".svg", Box(40, 40, "#FF0000"));
+        }
+        // A list may still name a picture the kit has lost: it is older than the kit, not wrong.
+        Source("kit", "scenes/Finger.txt", "# header\nscalpel\nmarker\nbandage\ngone\n");
+        Source("kit", "scenes/Knee.txt", "drill\nbandage\n");
+
+        Assert.Empty(Bake());
+
+        var m = Manifest("kit");
+        int Page(string name) => m.Sprites[name].Page;
+        Assert.Equal(Page("scalpel"), Page("marker"));
+        Assert.Equal(4, new[] { Page("scalpel"), Page("drill"), Page("bandage"), Page("spare") }.Distinct().Count());
+
+        // The lists are part of the kit: changing one bakes it again.
+        report.GetStringBuilder().Clear();
+        Source("kit", "scenes/Knee.txt", "drill\nbandage\nscalpel\n");
+        Assert.Empty(Bake());
+        Assert.Contains("'kit'", report.ToString(), StringComparison.Ordinal);
+        m = Manifest("kit");
+        Assert.NotEqual(Page("scalpel"), Page("marker"));
+    }
+
+    [Fact]
     public void Only_a_kit_whose_sources_changed_is_baked_again_and_leftovers_are_removed()
     {
         Source("a", "one.svg", Box(10, 10, "#FF0000"));
