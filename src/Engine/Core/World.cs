@@ -102,6 +102,15 @@ public sealed class World : IDisposable
     /// <summary>Makes this the world of the calling thread: the host's, when another thread built it.</summary>
     internal void MakeCurrent() => current = this;
 
+    /// <summary>Stops being the calling thread's world (a pool thread that built it goes on to other work).</summary>
+    internal void LeaveThread()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     public GameTime Time { get; }
     public EventLog Log { get; }
     public Scheduler Scheduler { get; }
