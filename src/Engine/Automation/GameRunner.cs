@@ -30,12 +30,37 @@ public sealed class GameRunner
     private Script? script;
 
     /// <summary>
-    /// Starts making the world and its first scene on a thread of its own, so the build overlaps the window's
-    /// opening; <see cref="Run"/> waits for it, <see cref="Abandon"/> when no host comes. The scene tree is pure
-    /// C# and nothing touches the host until the build is done.
+    /// Starts making the world and its first scene on another thread, so the build overlaps the window's opening;
+    /// <see cref="Run"/> waits for it, <see cref="Abandon"/> when no host comes. The scene tree is pure C# and
+    /// nothing touches the host until the build is done. It runs on the thread pool, which is then awake when the
+    /// renderer hands its first pages to it (waking it then cost about 5 ms before the first frame), and never on
+    /// the thread that waits for it: a queued work item, not a task a wait could run inline.
     /// </summary>
-    public void PrepareInBackground() =>
-        preparing ??= Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public void PrepareInBackground()
+    {
+        if (preparing is not null)
+        {
+            return;
+        }
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        preparing = done.Task;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                done.SetResult(Prepare());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+            finally
+            {
+                // The pool's thread goes on to other work: it must not keep this world as its own.
+                World?.LeaveThread();
+            }
+        });
+    }
 
     /// <summary>Runs to the end; returns the process exit code (0 fine, 1 a failed script, 2 bad input).</summary>
     public int Run(IFrameHost host)

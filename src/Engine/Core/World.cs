@@ -79,6 +79,7 @@ public sealed class World : IDisposable
     private bool systemsDirty;
     private readonly Camera?[] cameras = new Camera?[2];
     private readonly int[] cameraVersions = [-1, -1];
+    private readonly string? scratchPath;
 
     public World(WorldOptions? options = null)
     {
@@ -90,7 +91,8 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Random = new RandomSource(options.Seed);
         Input = new InputState();
-        var dataPath = options.DataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quillmere-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        scratchPath = options.DataPath is null ? DataFolders.Scratch() : null;
+        var dataPath = options.DataPath ?? scratchPath!;
         Platform = new RecordingPlatform(Log, dataPath, options.LinkOpener);
         Prefs = new Preferences(options.DataPath is null ? null : Platform.PersistentDataPath, Log);
         persistent = new Scene("KeptAcrossLoads", -1, true) { IsLive = true };
@@ -101,6 +103,15 @@ public sealed class World : IDisposable
 
     /// <summary>Makes this the world of the calling thread: the host's, when another thread built it.</summary>
     internal void MakeCurrent() => current = this;
+
+    /// <summary>Stops being the calling thread's world (a pool thread that built it goes on to other work).</summary>
+    internal void LeaveThread()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
 
     public GameTime Time { get; }
     public EventLog Log { get; }
@@ -841,6 +852,10 @@ public sealed class World : IDisposable
     {
         Prefs.Save();
         Log.Dispose();
+        if (scratchPath is not null)
+        {
+            DataFolders.Remove(scratchPath);
+        }
         if (current == this)
         {
             current = null;

@@ -109,6 +109,34 @@ public static class DataFolders
         return System.IO.Path.Combine(home, ".local", "share", "Quillmere");
     }
 
+    private static readonly Lazy<string> ScratchRoot = new(() =>
+    {
+        var root = Directory.CreateTempSubdirectory("quillmere-" + Environment.ProcessId + "-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
+        return root;
+    });
+
+    /// <summary>
+    /// A fresh folder for a world that was given no data folder (tests, tools). All of them live under one folder
+    /// per process, removed when the process exits, so worlds nobody disposed leave nothing behind.
+    /// </summary>
+    public static string Scratch() => System.IO.Path.Combine(ScratchRoot.Value, Guid.NewGuid().ToString("N")[..8]);
+
+    /// <summary>Deletes a scratch folder and what is in it; a folder still in use elsewhere is left.</summary>
+    public static void Remove(string path)
+    {
+        try
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static string Ensure(string path)
     {
         if (string.IsNullOrWhiteSpace(path))

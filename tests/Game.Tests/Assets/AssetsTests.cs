@@ -11,7 +11,7 @@ public sealed class AssetsTests
     private static readonly string Sources = Path.Combine(RepositoryRoot(), "assets");
     private static readonly string Built = AssetLibrary.DefaultRoot;
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -15,7 +15,7 @@ public sealed class SceneSpriteListsTests
     [Fact]
     public void Every_kit_lists_the_sprites_each_scene_asks_for()
     {
-        var sprites = Path.Combine(RepositoryRoot(), "assets", "sprites");
+        var sprites = Path.Combine(AssetsTests.RepositoryRoot(), "assets", "sprites");
         var expected = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (kit, scene, names) in Asked())
         {
@@ -81,17 +81,5 @@ public sealed class SceneSpriteListsTests
                 yield return (kit, def.Name, names);
             }
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quillmere.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The tests run outside the repository.");
     }
 }
