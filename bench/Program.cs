@@ -6,7 +6,7 @@ using Quillmere.Bench;
 // "startup", "walk", "cpu", "headless": whole-program runs against bench/EmptyWindow (the first three need a
 // display). "steady" and the whole-program runs take --build NAME=FOLDER to measure more builds side by side and
 // --rounds N; "split": the headless walkthroughs run again and again in this process (the first run cold). No
-// argument runs all.
+// argument runs all. "walks": every walkthrough script played in the window and checked (not part of "all").
 var mode = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 if (mode is "frames" or "all")
@@ -28,6 +28,10 @@ if (mode is "fps" or "all")
 if (mode is "steady" or "all")
 {
     SurgeryFrames.Run(rest);
+}
+if (mode is "walks")
+{
+    return WindowWalkthroughs.Run(rest);
 }
 var whole = new WholeProgram(rest);
 if (mode is "startup" or "all")
@@ -54,3 +58,4 @@ if (Runs.Retries > 0)
 {
     Console.WriteLine($"({Runs.Retries} runs failed on the shared display and were run again)");
 }
+return 0;

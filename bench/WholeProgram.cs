@@ -39,7 +39,7 @@ internal sealed class WholeProgram
         repo = FindRepository();
         if (builds.Count == 0)
         {
-            builds.Add(("this", GameBuild()));
+            builds.Add(("this", GameBuild(repo)));
         }
         work = Directory.CreateTempSubdirectory("bench-run").FullName;
     }
@@ -61,7 +61,7 @@ internal sealed class WholeProgram
     /// The game as `dotnet run -c Release --project src/App` runs it (built with this program, compiled ahead of
     /// time there): not the copy beside this program, which is only its IL.
     /// </summary>
-    private string GameBuild() =>
+    internal static string GameBuild(string repo) =>
         Directory.EnumerateFiles(Path.Combine(repo, "src", "App", "bin", "Release"), "Quillmere.dll", SearchOption.AllDirectories)
             .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
         ?? throw new InvalidOperationException("Build the game first: dotnet build -c Release src/App");

@@ -153,6 +153,9 @@ internal static class CareScreens
             s.ssImage_Before = complete.Before.Transform.Find("BeforePicture")!.GameObject.GetComponent<Image>();
             s.ssImage_After = complete.After.Transform.Find("AfterPicture")!.GameObject.GetComponent<Image>();
             s.TempTexture2 = CareKit.Sprite(b, "vorlane_ui/share_picture")?.Texture;
+            // The before picture is asked for as the level's 0.1 s start fade begins to shrink: captured at once it
+            // would hold nothing but the fade.
+            s.tm = 0.15f;
         });
         complete.Share.Clicked.Bind(share, nameof(ShareScreenShot.Share_screen_shot));
     }
