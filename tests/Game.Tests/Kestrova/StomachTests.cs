@@ -404,6 +404,7 @@ public sealed class StomachTests
         var manager = s.Get<ToolsManager>("ToolsManager");
         s.Run(1.8);
         Assert.Equal(6f, s.Find("forcep_right").Transform.LocalPosition.X, 2);
+        Assert.False(s.Find("forcep_right").ActiveInHierarchy || s.Find("forcep_left").ActiveInHierarchy, "a forceps half stays in the room");
         Assert.Equal(0.2f, s.Find("Incision").Transform.LocalScale.X, 2);
         s.Press(needle);
         // From above the cut, so the needle meets the sites in their order.
