@@ -504,6 +504,8 @@ public static class KestrovaSceneKit
         var popup = ToolSceneKit.Picture(b, "WellDonePopup", panel, "kestrova/well_done_panel", new Vector2(0, 20));
         popup.Transform.LocalScale = Vector3.Zero;
         var pop = popup.AddComponent<ScaleTween>(t => Opening(t, 0.45f, Curve.OutBack));
+        // The ribbon's lettering is a label, so it stays sharp at any window size.
+        ShellUi.AddLabel(b, "WellDoneTitle", popup, "Well done!", new Vector2(0, 195), new Vector2(460, 110), 80, Color.White);
         // The picture takes the press (UI objects are pressed through their images); its box goes off at the first tap.
         var done = ToolSceneKit.Picture(b, "DoneButton", popup, "kestrova/done_button", new Vector2(0, -190), raycast: true);
         done.AddComponent<BoxCollider2D>(c => c.Size = done.RectTransform!.SizeDelta);

@@ -219,14 +219,17 @@ public static class CareKit
     }
 
     /// <summary>Dirt patches the soap strokes across; each fades a little at every stroke.</summary>
-    public static void DirtPatches(SceneBuilder b, Patient patient, GameObject region, Vector2[] at)
+    public static List<SpriteRenderer> DirtPatches(SceneBuilder b, Patient patient, GameObject region, Vector2[] at)
     {
+        var patches = new List<SpriteRenderer>();
         for (var i = 0; i < at.Length; i++)
         {
-            var patch = Picture(b, patient.Root.Name + "DirtPatch" + (i + 1), region, "vorlane_foot/dirt_patch", patient.At(at[i]), RegionLayer).GameObject;
-            Box(patch, new Vector2(1.2f, 0.8f));
-            Pair(patch, TagAssigner.Tags.Gangagi);
+            var patch = Picture(b, patient.Root.Name + "DirtPatch" + (i + 1), region, "vorlane_foot/dirt_patch", patient.At(at[i]), RegionLayer);
+            Box(patch.GameObject, new Vector2(1.2f, 0.8f));
+            Pair(patch.GameObject, TagAssigner.Tags.Gangagi);
+            patches.Add(patch);
         }
+        return patches;
     }
 
     /// <summary>The soap's hidden bubbles, which the shower rinses once shown.</summary>

@@ -295,6 +295,10 @@ public sealed class WaterMachine : VorlaneTool, IContactBeginHandler, IContactEn
     public GameObject? particle;
 
     public SpriteRenderer? Gandagi;
+
+    /// <summary>The patches the soap faded: rinsed off with the dirt picture, so the foot is clean afterwards.</summary>
+    public List<SpriteRenderer> soapedDirt = new();
+
     public float fadeLimitForShower;
     public float fadeIntensity = 0.05f;
     public AudioSource? panisound;
@@ -320,6 +324,10 @@ public sealed class WaterMachine : VorlaneTool, IContactBeginHandler, IContactEn
             if (Gandagi is not null)
             {
                 Gandagi.Enabled = false;
+            }
+            foreach (var patch in soapedDirt)
+            {
+                patch.Enabled = false;
             }
             ToolWorkCompleted();
         }

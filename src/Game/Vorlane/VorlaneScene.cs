@@ -270,7 +270,7 @@ public static class VorlaneScene
 
         // The soap, its dirt patches and its bubbles; the shower that rinses them.
         var dirtRegion = CareKit.Region(b, patient, layout.Part + "Dirt");
-        CareKit.DirtPatches(b, patient, dirtRegion, layout.Patches);
+        var patches = CareKit.DirtPatches(b, patient, dirtRegion, layout.Patches);
         var foam = CareKit.Region(b, patient, layout.Part + "Foam");
         var grime = CareKit.Picture(b, layout.Part + "Grime", foam, "vorlane_foot/grime", Vector3.Zero, CareKit.PatientLayer, 1);
         var bubbles = CareKit.Bubbles(b, patient, foam, layout.Bubbles);
@@ -307,6 +307,7 @@ public static class VorlaneScene
             w.particle = stream.GameObject;
             w.UseVibration = true;
             w.Gandagi = grime;
+            w.soapedDirt = patches;
             w.panisound = CareKit.Sound(b, shower, "panisound", "shower_splash");
             w.DonePartical = done;
         });

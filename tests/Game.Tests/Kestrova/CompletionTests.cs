@@ -54,6 +54,21 @@ public sealed class CompletionTests
         Assert.Equal(1f, panel.popUp.Progress, 3);
     }
 
+    [Fact]
+    public void The_open_pop_up_letters_its_ribbon_inside_the_panel_above_the_done_control()
+    {
+        using var s = new KestrovaBench();
+        Open(s);
+        s.Run(1.0);
+        var popup = s.Find("WellDonePopup");
+        var title = Assert.Single(popup.GetComponentsInChildren<global::Quillmere.Engine.UI.Text>(includeInactive: false));
+        Assert.Equal("Well done!", title.Value);
+        var at = title.Transform.LocalPosition;
+        var half = popup.RectTransform!.SizeDelta / 2 - title.GameObject.RectTransform!.SizeDelta / 2;
+        Assert.InRange(at.X, -half.X, half.X);
+        Assert.InRange(at.Y, s.Find("DoneButton").Transform.LocalPosition.Y, half.Y);
+    }
+
     private static void Open(KestrovaBench s)
     {
         s.Run(0.1);

@@ -153,6 +153,10 @@ internal static class CareChecks
                 {
                     yield return $"waits for {water.NumberOfSoapParticals} bubbles, and the soap shows {shown}";
                 }
+                if (Unrinsed(region, water) is { Count: > 0 } left)
+                {
+                    yield return $"leaves the soaped {string.Join(", ", left)} after the rinse";
+                }
                 break;
             case NailScrubbingMachine machine:
                 var nails = region?.GetComponentsInChildren<DrawLines>(includeInactive: true).Where(d => d.Tool == tool).ToList() ?? [];
@@ -191,6 +195,17 @@ internal static class CareChecks
                 }
                 break;
         }
+    }
+
+    /// <summary>The soap's dirt patches that the rinse's end does not take away.</summary>
+    private static List<string> Unrinsed(GameObject? region, WaterMachine water)
+    {
+        var manager = region?.GetComponentInParent<GameManager_Vrel>(includeInactive: true);
+        var soap = manager?.tools.FirstOrDefault(e => e.toolObject?.GetComponent<Soap>() is not null);
+        var value = soap?.toolObject!.GetComponent<TagAssigner>()!.tags;
+        return soap?.regionObject?.GetComponentsInChildren<TagAssigner>(includeInactive: true)
+            .Where(a => a.tags == value && a.GetComponent<SpriteRenderer>() is { } r && !water.soapedDirt.Contains(r))
+            .Select(a => a.GameObject.Name).ToList() ?? [];
     }
 
     /// <summary>How many bubbles the soap shows before it ends: it shows its share while at least two and a share are left.</summary>

@@ -206,11 +206,13 @@ public sealed class FootToolTests
             tool.GetComponent<TagAssigner>()!.tags = TagAssigner.Tags.SoapPartical;
             var stream = b.Object("Stream", tool, active: false);
             var grime = b.Object("Grime").AddComponent<SpriteRenderer>();
+            var patch = b.Object("SoapedPatch").AddComponent<SpriteRenderer>();
             tool.AddComponent<WaterMachine>(w =>
             {
                 w.NumberOfSoapParticals = 4;
                 w.particle = stream;
                 w.Gandagi = grime;
+                w.soapedDirt = [patch];
             });
             bubbles = Targets(b, "Bubble", 5, TagAssigner.Tags.SoapPartical);
         });
@@ -222,15 +224,18 @@ public sealed class FootToolTests
         Assert.False(bubbles[0].ActiveSelf);
         stage.Run(1.02);
         Assert.False(stream.ActiveSelf);
+        Touch(care, tool, bubbles[1]);
+        Touch(care, tool, bubbles[2]);
+        // The soaped patches stay until the rinse ends, then go with the dirt picture.
+        Assert.True(stage.Find("SoapedPatch").GetComponent<SpriteRenderer>()!.Enabled);
         var ends = CountEnds(() =>
         {
-            Touch(care, tool, bubbles[1]);
-            Touch(care, tool, bubbles[2]);
             Touch(care, tool, bubbles[3]);
             Touch(care, tool, bubbles[4]);
         });
         Assert.Equal(1, ends);
         Assert.False(stage.Find("Grime").GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.False(stage.Find("SoapedPatch").GetComponent<SpriteRenderer>()!.Enabled);
         Assert.True(bubbles[4].ActiveSelf);
         Assert.Equal(0.8f, stage.Find("Grime").GetComponent<SpriteRenderer>()!.Color.A, 4);
     }
