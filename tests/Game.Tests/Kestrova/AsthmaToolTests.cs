@@ -188,6 +188,26 @@ public sealed class AsthmaToolTests
     }
 
     [Fact]
+    public void The_dryers_ring_above_her_head_shows_only_while_the_dryer_is_carried()
+    {
+        using (var early = Bring(4))
+        {
+            Assert.False(early.Find("DryerColliderHint").ActiveInHierarchy);
+        }
+        using var s = Bring(5);
+        var ring = s.Find("DryerColliderHint");
+        Assert.False(ring.ActiveInHierarchy);
+        s.Press(s.Find("Dryer"));
+        s.MoveTo(new System.Numerics.Vector2(1300, 800), 0.2);
+        Assert.True(ring.ActiveInHierarchy);
+        s.Release();
+        s.Run(1);
+        Assert.False(ring.ActiveInHierarchy);
+        Lay(s, s.Find("Dryer"), s.Find("DryerCollider"));
+        Assert.False(ring.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_dryer_blows_for_4_s_then_falls_silent_and_its_return_ends_the_treatment()
     {
         using var s = Bring(5);

@@ -395,6 +395,37 @@ public sealed class StomachTests
         Assert.Empty(s.Errors);
     }
 
+    /// <summary>The undressed boy's picture at a world point, read from its baked pixels.</summary>
+    private static Color32 UndressedPixel(KestrovaBench s, Vector3 world)
+    {
+        var undressed = s.Find("Undressed");
+        var sprite = undressed.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.True(sprite.Texture.TryLoadPixels(null));
+        var local = undressed.Transform.InverseTransformPoint(world);
+        var u = local.X / sprite.WorldSize.X + sprite.Pivot.X;
+        var v = local.Y / sprite.WorldSize.Y + sprite.Pivot.Y;
+        Assert.InRange(u, 0, 1);
+        Assert.InRange(v, 0, 1);
+        return sprite.Texture.GetPixel((int)(sprite.Rect.X + u * sprite.Rect.Width), (int)(sprite.Texture.Height - (sprite.Rect.Y + sprite.Rect.Height) + v * sprite.Rect.Height));
+    }
+
+    [Fact]
+    public void The_cut_its_stitches_and_bandage_lie_on_his_bare_belly_below_the_rolled_up_vest()
+    {
+        using var s = Bench();
+        Bring(s, 0);
+        static bool White(Color32 c) => c is { R: > 240, G: > 240, B: > 240, A: > 200 };
+        // Just under his neck the vest shows, so the reading below is of the right picture the right way up.
+        Assert.True(White(UndressedPixel(s, s.Find("Patient").Transform.Position + new Vector3(0, -0.5f, 0))));
+        var sites = Enumerable.Range(0, StomachScene.StitchYs.Length).Select(i => s.Find("StitchSite" + i).Transform.Position)
+            .Append(s.Find("Incision").Transform.Position)
+            .Append(s.Find("BellyBandage").Transform.Position);
+        foreach (var at in sites)
+        {
+            Assert.False(White(UndressedPixel(s, at)), $"{at} lies on the vest");
+        }
+    }
+
     [Fact]
     public void The_needle_sends_the_forceps_away_sews_each_stitch_on_time_and_hands_over_once()
     {
@@ -404,6 +435,7 @@ public sealed class StomachTests
         var manager = s.Get<ToolsManager>("ToolsManager");
         s.Run(1.8);
         Assert.Equal(6f, s.Find("forcep_right").Transform.LocalPosition.X, 2);
+        Assert.False(s.Find("forcep_right").ActiveInHierarchy || s.Find("forcep_left").ActiveInHierarchy, "a forceps half stays in the room");
         Assert.Equal(0.2f, s.Find("Incision").Transform.LocalScale.X, 2);
         s.Press(needle);
         // From above the cut, so the needle meets the sites in their order.

@@ -155,9 +155,11 @@ public static class AsthmaScene
 
     private static GameObject Dryer(SceneBuilder b, Kit.TrayParts parts, GameObject stage, GameObject target)
     {
+        // Her head's target ring waits for the dryer: left on, it floats empty above her through every earlier step.
         var hint = target.Transform.GetChild(0).GameObject;
+        hint.SetActive(false);
         var move = Kit.Tool(b, parts.Tray, "Dryer", "asthma/dryer_tray", "asthma/dryer_drag", Vector2.Zero, new Vector2(90, 90),
-            [Kit.DragHint(b, hint, "DryerHint", Vector2.Zero, 120)], last: true);
+            [hint, Kit.DragHint(b, hint, "DryerHint", Vector2.Zero, 120)], last: true);
         var air = Kit.Particles(b, "dryerParticle", stage, "asthma/warm_air", 0, 0.9f);
         air.Transform.LocalPosition = target.Transform.LocalPosition - new Vector3(0, 0.8f, 0);
         air.Bursts = [];

@@ -12,7 +12,7 @@ namespace Kestrova.Kestrova.Scripts.Stomach;
 /// <summary>
 /// One half of the stomach forceps: the right half on its target lets the forceps bring the left; the left half on
 /// its own target holds the cut open, and a second later the halves spread, the incision widens and the view
-/// zooms into the stomach. <see cref="ForcepBack"/> closes the cut again and sends the halves away.
+/// zooms into the stomach. <see cref="ForcepBack"/> closes the cut again and sends the halves away, out of sight.
 /// </summary>
 public class ForcepCollision_Stomach : CommonForcepHalf
 {
@@ -81,6 +81,15 @@ public class ForcepCollision_Stomach : CommonForcepHalf
         yield return Wait.Seconds(0.7);
         Spread(6f, 0.5f);
         KestrovaRuntime.Sound(this)?.PlayPopupWooshSound();
+        // Six units from the cut still lies inside our wider room, so the halves are put away once they get there.
+        yield return Wait.Seconds(0.5);
+        foreach (var half in new[] { f_top, f_bottom })
+        {
+            if (EngineObject.IsAlive(half))
+            {
+                half.SetActive(false);
+            }
+        }
     }
 
     private void Spread(float x, float time)
