@@ -32,9 +32,9 @@ internal static class SurgeryFrames
         {
             if (args[i] == "--build")
             {
-                var spec = args[++i];
-                var eq = spec.IndexOf('=', StringComparison.Ordinal);
-                builds.Add((spec[..eq], Path.GetFullPath(spec[(eq + 1)..])));
+                var pair = args[++i];
+                var eq = pair.IndexOf('=', StringComparison.Ordinal);
+                builds.Add((pair[..eq], Path.GetFullPath(pair[(eq + 1)..])));
             }
             else if (args[i] == "--rounds")
             {
