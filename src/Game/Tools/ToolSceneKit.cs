@@ -144,6 +144,20 @@ public static class ToolSceneKit
         events.Released.Bind(drag, nameof(ToolDrag.endDrag));
     }
 
+    /// <summary>
+    /// A powered tool's buzz: a ping-pong scale tween from its own size to <paramref name="to"/>, switched off until
+    /// the tool's own code runs it.
+    /// </summary>
+    public static ScaleTween Buzz(GameObject tool, Vector3 to, float duration) =>
+        tool.AddComponent<ScaleTween>(t =>
+        {
+            t.From = Vector3.One;
+            t.To = to;
+            t.Duration = duration;
+            t.Style = LoopKind.PingPong;
+            t.Enabled = false;
+        });
+
     /// <summary>A full-screen picture (or box of one colour) in front of what comes before it.</summary>
     public static GameObject FullScreen(SceneBuilder b, string name, GameObject parent, Color colour, string? sprite = null,
         bool active = true, bool raycast = false)

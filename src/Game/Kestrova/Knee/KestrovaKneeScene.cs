@@ -370,14 +370,7 @@ public static class KestrovaKneeScene
         var grinder = Tool(b, tray, "Grinder", Sprite("grinder_tray"), Sprite("grinder_drag"), new Vector2(60, 60), heldAt: new Vector2(0, 90));
         var held = Held(grinder);
         ToolSceneKit.Picture(b, "Cutter", held, Sprite(CutterLocation + CutterFrames.FirstFrame), new Vector2(0, -110));
-        held.AddComponent<ScaleTween>(t =>
-        {
-            t.From = Vector3.One;
-            t.To = new Vector3(1.05f, 0.95f, 1);
-            t.Duration = 0.1f;
-            t.Style = LoopKind.PingPong;
-            t.Enabled = false;
-        });
+        ToolSceneKit.Buzz(held, new Vector3(1.05f, 0.95f, 1), 0.1f);
         grinder.AddComponent<G1_D_Grinder>(t =>
         {
             t.lower_bonepiece = k.LowerPiece;

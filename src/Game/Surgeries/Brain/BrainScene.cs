@@ -442,14 +442,7 @@ public static class BrainScene
             d.dragImage = held;
             d.drillRotation = new Vector3(0, 0, -25);
         }));
-        drill.AddComponent<ScaleTween>(t =>
-        {
-            t.From = Vector3.One;
-            t.To = new Vector3(1.05f, 1.05f, 1f);
-            t.Duration = 0.06f;
-            t.Style = LoopKind.PingPong;
-            t.Enabled = false;
-        });
+        ToolSceneKit.Buzz(drill, new Vector3(1.05f, 1.05f, 1f), 0.06f);
         drill.AddComponent<drillCollision>(c =>
         {
             c.originalParent = tray;
